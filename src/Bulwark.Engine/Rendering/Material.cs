@@ -1,0 +1,69 @@
+using System.Numerics;
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Resources;
+
+namespace Bulwark.Engine.Rendering;
+
+/// <summary>A material: named colours (the main one is "_Color"), named textures with their tiling (the main one is "_MainTex").</summary>
+public sealed class Material
+{
+    private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Sprite?> _textures = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector2> _scales = new(StringComparer.Ordinal);
+
+    public string name { get; set; }
+
+    /// <summary>Drawn with alpha blending when true; otherwise the alpha of the colour is ignored.</summary>
+    public bool transparent { get; set; }
+
+    /// <summary>Drawn without lighting (markers, tracers, flashes).</summary>
+    public bool unlit { get; set; }
+
+    public Material(string name = "Material", Color? color = null)
+    {
+        this.name = name;
+        _colors["_Color"] = color ?? Color.white;
+    }
+
+    public Material(Material other)
+    {
+        name = other.name;
+        transparent = other.transparent;
+        unlit = other.unlit;
+        foreach (var (k, v) in other._colors) _colors[k] = v;
+        foreach (var (k, v) in other._textures) _textures[k] = v;
+        foreach (var (k, v) in other._scales) _scales[k] = v;
+    }
+
+    public Color color
+    {
+        get => GetColor("_Color");
+        set => SetColor("_Color", value);
+    }
+
+    public Sprite? mainTexture
+    {
+        get => GetTexture("_MainTex");
+        set => SetTexture("_MainTex", value);
+    }
+
+    public Vector2 mainTextureScale
+    {
+        get => GetTextureScale("_MainTex");
+        set => SetTextureScale("_MainTex", value);
+    }
+
+    public Color GetColor(string property) => _colors.TryGetValue(property, out var c) ? c : Color.white;
+
+    public void SetColor(string property, Color value) => _colors[property] = value;
+
+    public bool HasColor(string property) => _colors.ContainsKey(property);
+
+    public Sprite? GetTexture(string property) => _textures.TryGetValue(property, out var t) ? t : null;
+
+    public void SetTexture(string property, Sprite? texture) => _textures[property] = texture;
+
+    public Vector2 GetTextureScale(string property) => _scales.TryGetValue(property, out var s) ? s : Vector2.One;
+
+    public void SetTextureScale(string property, Vector2 scale) => _scales[property] = scale;
+}

@@ -1,0 +1,69 @@
+using Bulwark.Engine.Core;
+
+namespace Bulwark.Engine.Resources;
+
+/// <summary>
+/// The game's resources by path: templates, text and data resources, sprites, sprite atlases and audio clips.
+/// Resources are registered by content code at boot and loaded by path.
+/// </summary>
+public static class ResourceRegistry
+{
+    private static readonly Dictionary<string, Template> Templates = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Func<string>> Texts = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, object> Objects = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, Func<object>> Factories = new(StringComparer.Ordinal);
+
+    [ResetOnBoot(Order = -100)]
+    internal static void ResetAll()
+    {
+        Templates.Clear();
+        Texts.Clear();
+        Objects.Clear();
+        Factories.Clear();
+    }
+
+    public static void RegisterTemplate(string path, Template template) => Templates[path] = template;
+
+    public static void RegisterTemplate(string path, Func<GameObject> recipe) => Templates[path] = new Template(LastPiece(path), recipe);
+
+    public static void RegisterText(string path, string text) => Texts[path] = () => text;
+
+    /// <summary>A text resource made on first load (for example a file read from the game's folder).</summary>
+    public static void RegisterText(string path, Func<string> text) => Texts[path] = text;
+
+    /// <summary>Any other resource: sprite, atlas, audio clip; made on first load and then kept.</summary>
+    public static void Register<T>(string path, Func<T> factory) where T : class => Factories[path] = factory;
+
+    public static void Register<T>(string path, T resource) where T : class => Objects[path] = resource;
+
+    public static bool Contains(string path) => Templates.ContainsKey(path) || Texts.ContainsKey(path) || Objects.ContainsKey(path) || Factories.ContainsKey(path);
+
+    public static Template? GetTemplate(string path) => Templates.TryGetValue(path, out var t) ? t : null;
+
+    /// <summary>
+    /// Loads a resource: a <see cref="GameObject"/> path gives the template object, a <see cref="TextAsset"/> path the
+    /// text, any other type a registered resource of that type. None when nothing of that type is at the path.
+    /// </summary>
+    public static T? Load<T>(string path) where T : class
+    {
+        if (typeof(T) == typeof(GameObject))
+            return Templates.TryGetValue(path, out var t) ? t.Asset as T : null;
+        if (typeof(T) == typeof(TextAsset))
+        {
+            if (!Texts.TryGetValue(path, out var f)) return null;
+            return new TextAsset(LastPiece(path), f()) as T;
+        }
+        if (!Objects.TryGetValue(path, out var o) && Factories.TryGetValue(path, out var make))
+        {
+            o = make();
+            Objects[path] = o;
+        }
+        return o as T;
+    }
+
+    private static string LastPiece(string path)
+    {
+        int i = path.LastIndexOf('/');
+        return i < 0 ? path : path[(i + 1)..];
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Bulwark.Engine.Storage;
+
+/// <summary>JSON of plain records: public fields and properties in declaration order; vectors as {"x":…,"y":…}.</summary>
+public static class JsonUtil
+{
+    public static readonly JsonSerializerOptions Options = CreateOptions();
+
+    private static JsonSerializerOptions CreateOptions()
+    {
+        var o = new JsonSerializerOptions
+        {
+            IncludeFields = true,
+            NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
+            Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        };
+        o.Converters.Add(new Vector2Converter());
+        o.Converters.Add(new Vector3Converter());
+        return o;
+    }
+
+    public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Options);
+
+    /// <summary>Reads a record; a malformed text raises <see cref="JsonException"/>.</summary>
+    public static T? FromJson<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
+
+    /// <summary>Reads a record, or gives none when the text is empty or not of that shape.</summary>
+    public static bool TryFromJson<T>(string? json, out T? value)
+    {
+        value = default;
+        if (string.IsNullOrWhiteSpace(json)) return false;
+        try
+        {
+            value = JsonSerializer.Deserialize<T>(json, Options);
+            return value != null;
+        }
+        catch (Exception ex) when (ex is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            return false;
+        }
+    }
+
+    private sealed class Vector2Converter : JsonConverter<Vector2>
+    {
+        public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var v = ReadComponents(ref reader);
+            return new Vector2(v.X, v.Y);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options)
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("x", value.X);
+            writer.WriteNumber("y", value.Y);
+            writer.WriteEndObject();
+        }
+    }
+
+    private sealed class Vector3Converter : JsonConverter<Vector3>
+    {
+        public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => ReadComponents(ref reader);
+
+        public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options)
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("x", value.X);
+            writer.WriteNumber("y", value.Y);
+            writer.WriteNumber("z", value.Z);
+            writer.WriteEndObject();
+        }
+    }
+
+    private static Vector3 ReadComponents(ref Utf8JsonReader reader)
+    {
+        if (reader.TokenType != JsonTokenType.StartObject) throw new JsonException("a vector is an object");
+        var v = Vector3.Zero;
+        while (reader.Read() && reader.TokenType != JsonTokenType.EndObject)
+        {
+            if (reader.TokenType != JsonTokenType.PropertyName) throw new JsonException("bad vector");
+            string key = reader.GetString()!;
+            reader.Read();
+            float f = reader.GetSingle();
+            switch (key)
+            {
+                case "x": v.X = f; break;
+                case "y": v.Y = f; break;
+                case "z": v.Z = f; break;
+            }
+        }
+        return v;
+    }
+}

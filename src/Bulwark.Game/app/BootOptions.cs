@@ -1,0 +1,30 @@
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Storage;
+
+namespace Bulwark.Game.App;
+
+/// <summary>How a game boots: its random seed, where it stores settings and what it logs to.</summary>
+public sealed class BootOptions
+{
+    /// <summary>Seed of the game's random source; the same seed replays the same match.</summary>
+    public int Seed { get; init; } = 1;
+
+    /// <summary>The settings store; none means the JSON file in <see cref="DataDir"/>, or memory when no data folder is set.</summary>
+    public IKeyValueStore? Store { get; init; }
+
+    /// <summary>The data folder for the settings file, the log file and the analytics journal; none keeps everything in memory.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>Writes the log to the console too.</summary>
+    public bool ConsoleLog { get; init; }
+
+    /// <summary>The monotonic clock; none means a manual clock that frames advance by their step.</summary>
+    public IMonotonicClock? Clock { get; init; }
+
+    /// <summary>Makes a failure raised by any handler stop the frame (tests); by default it is logged and the frame goes on.</summary>
+    public bool RethrowHandlerExceptions { get; init; }
+
+    /// <summary>Screen size in pixels seen by the game.</summary>
+    public int ScreenWidth { get; init; } = 1280;
+    public int ScreenHeight { get; init; } = 720;
+}

@@ -1,0 +1,12 @@
+using Bulwark.Game.Fighter;
+
+namespace Bulwark.Game.App;
+
+/// <summary>The current match's data: the main player and the ammunition callbacks.</summary>
+public sealed class GameData : Modle
+{
+    public Player? mainPlayer;
+
+    /// <summary>Raised with the carried gun's loaded ammunition and its carried maximum.</summary>
+    public Action<int, int>? updateAmmoNum;
+}

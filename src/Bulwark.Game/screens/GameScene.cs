@@ -1,0 +1,11 @@
+using Bulwark.Engine.Core;
+
+namespace Bulwark.Game.Screens;
+
+/// <summary>The scene services: stored player settings, vibration, language texts, start-up set-up, pause and exit handling.</summary>
+public class GameScene : Behaviour
+{
+    public virtual void RegGameScene(GameScene scene)
+    {
+    }
+}
