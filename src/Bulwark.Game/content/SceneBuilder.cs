@@ -1,3 +1,7 @@
+using Bulwark.Engine.Core;
+using Bulwark.Game.App;
+using Bulwark.Game.Fighter;
+
 namespace Bulwark.Game.Content;
 
 /// <summary>Builds the authored scene: the named objects the game finds at start.</summary>
@@ -5,5 +9,21 @@ public static class SceneBuilder
 {
     public static void Build()
     {
+        AddSceneScript();
+        AddApplicationManager();
+        AddWalls();
+        AddPlayer();
     }
+
+    /// <summary>The scene script; its start handler starts the application.</summary>
+    private static void AddSceneScript() => new GameObject("Script121").AddComponent<Script121>();
+
+    /// <summary>The per-frame dispatcher.</summary>
+    private static void AddApplicationManager() => new GameObject("ApplicationManager").AddComponent<ApplicationManager>();
+
+    /// <summary>The parent of every placed build piece.</summary>
+    private static void AddWalls() => _ = new GameObject("Walls");
+
+    /// <summary>The human player's fighter.</summary>
+    private static void AddPlayer() => new GameObject("Player").AddComponent<Player>();
 }

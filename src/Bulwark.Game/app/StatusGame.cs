@@ -1,0 +1,57 @@
+using Bulwark.Engine.Core;
+using Bulwark.Game.Build;
+using Bulwark.Game.Fighter;
+using Bulwark.Game.Match;
+using Bulwark.Game.Screens;
+using Bulwark.Game.Services;
+
+namespace Bulwark.Game.App;
+
+/// <summary>The match status: the HUD is open and the level is built while current; leaving it clears the match world.</summary>
+public class StatusGame : IApplicationStatus
+{
+    public GameData gameData = null!;
+
+    /// <summary>The HUD, created hidden when this status is created and reopened on every entry.</summary>
+    public PanelGame gameUI = null!;
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        gameData = DataManager.GetModle<GameData>();
+        if (!gameData.mainPlayer.Exists())
+        {
+            gameData.mainPlayer = GameObject.Find("Player")?.GetComponent<Player>()
+                ?? throw new InvalidOperationException("the scene has no fighter on the object \"Player\"");
+        }
+        gameData.mainPlayer.UpdateGridIndex();
+        gameUI = CreateUI<PanelGame>();
+        SDK_AD_Manager.Inst.LoadFullScreenVideoAd();
+    }
+
+    public override void OnEnterStatus(object[] objs)
+    {
+        base.OnEnterStatus(objs);
+        OpenUI<PanelGame>();
+        LevelManager.Inst().InitLevel();
+    }
+
+    public override void OnExitStatus()
+    {
+        base.OnExitStatus();
+        CloseAllUI(false);
+        OnReset();
+    }
+
+    /// <summary>Clears the match world: pieces, support graph, fighters and live bullets. The object pool is kept.</summary>
+    public override void OnReset()
+    {
+        base.OnReset();
+        WallManager.OnReset();
+        WallBorderManager.OnReset();
+        NpcManager.Inst().OnReset();
+        var bullets = Bullet.BulletParent;
+        if (!bullets.Exists()) return;
+        for (int i = bullets.childCount - 1; i >= 0; i--) EngineObject.Destroy(bullets.GetChild(i).gameObject);
+    }
+}

@@ -1,0 +1,21 @@
+using Bulwark.Game.Screens;
+
+namespace Bulwark.Game.App;
+
+/// <summary>The main menu status: it shows the menu while current.</summary>
+public class StatusMenu : IApplicationStatus
+{
+    public override void OnCreate() => base.OnCreate();
+
+    public override void OnEnterStatus(object[] objs)
+    {
+        base.OnEnterStatus(objs);
+        OpenUI<PanelMenu>();
+    }
+
+    public override void OnExitStatus()
+    {
+        base.OnExitStatus();
+        CloseAllUI(false);
+    }
+}
