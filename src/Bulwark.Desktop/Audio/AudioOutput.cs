@@ -15,7 +15,10 @@ public sealed class AudioOutput : IDisposable
     public bool Open()
     {
         if (IsOpen) return true;
-        Raylib.InitAudioDevice();
+        // the failure is reported once below, in the game's log
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        NativeStderr.Silence(Raylib.InitAudioDevice);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         IsOpen = Raylib.IsAudioDeviceReady();
         if (IsOpen) Log.Info("audio: sound output open");
         else Log.Warning("audio: no sound output device; the game runs silent");

@@ -80,12 +80,12 @@ public sealed class WorldPass : IRenderPass
         var projection = GlFrame.Projection(Math.Clamp(camera.fieldOfView, 1f, 179f), context.Width / (float)context.Height, near, far);
         var view = GlFrame.View(camPos, camRot);
 
+        // the 2D matrices of the overlays are put back afterwards (the native matrix stack is shared by both modes,
+        // so they are saved and restored by value rather than pushed)
         Rlgl.DrawRenderBatchActive();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
+        var savedProjection = Rlgl.GetMatrixProjection();
+        var savedModelView = Rlgl.GetMatrixModelview();
         Rlgl.SetMatrixProjection(GlFrame.ToRaylib(projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.PushMatrix();
         Rlgl.SetMatrixModelView(GlFrame.ToRaylib(view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
@@ -105,10 +105,8 @@ public sealed class WorldPass : IRenderPass
         {
             Rlgl.SetCullFace(CullBack);
             Rlgl.DisableDepthTest();
-            Rlgl.MatrixMode(MatrixMode.Projection);
-            Rlgl.PopMatrix();
-            Rlgl.MatrixMode(MatrixMode.ModelView);
-            Rlgl.PopMatrix();
+            Rlgl.SetMatrixProjection(savedProjection);
+            Rlgl.SetMatrixModelView(savedModelView);
             _opaque.Clear();
             _transparent.Clear();
         }
