@@ -28,12 +28,19 @@ public static class WindowHost
     /// </summary>
     public static WindowRunResult Run(DesktopOptions options, TextWriter error, Action<BootOptions>? boot = null)
     {
+        var noWindow = DisplayProbe.WhyNoWindow();
+        if (noWindow != null)
+        {
+            error.WriteLine($"{CommandLine.ProgramName}: cannot open a window: {noWindow}; --headless runs without one");
+            return new WindowRunResult(1, false, 0, null);
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
         if (!Raylib.IsWindowReady())
         {
-            error.WriteLine($"{CommandLine.ProgramName}: cannot open a window (is a display available?); --headless runs without one");
+            error.WriteLine($"{CommandLine.ProgramName}: cannot open a window; --headless runs without one");
             return new WindowRunResult(1, false, 0, null);
         }
 

@@ -1,3 +1,5 @@
+using Bulwark.Desktop.Host;
+
 namespace Bulwark.Desktop.Tests.Window;
 
 /// <summary>Window tests need a display server; where there is none they are skipped and say why.</summary>
@@ -7,11 +9,10 @@ internal static class DisplayGuard
 
     public static void RequireDisplay()
     {
-        bool unset = OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        Skip.If(unset, $"Skipped: no display server (DISPLAY is unset); {Hint}.");
+        var why = DisplayProbe.WhyNoWindow();
+        Skip.If(why != null, $"Skipped: {why}; {Hint}.");
     }
 
     public static void RequireOpened(bool windowOpened, string detail = "") =>
-        Skip.IfNot(windowOpened, $"Skipped: the window could not open on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")} {detail}; {Hint}.");
+        Skip.IfNot(windowOpened, $"Skipped: the window could not open ({detail}); {Hint}.");
 }
