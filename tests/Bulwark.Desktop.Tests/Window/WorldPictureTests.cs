@@ -5,6 +5,7 @@ using Bulwark.Engine.Rendering;
 using Bulwark.Engine.Resources;
 using Bulwark.Game.App;
 using RColor = Raylib_cs.Color;
+using Mathx = Bulwark.Engine.Core.Mathx;
 
 namespace Bulwark.Desktop.Tests.Window;
 
@@ -103,6 +104,42 @@ public class WorldPictureTests : IDisposable
             if (k != '.' && (bands.Count == 0 || bands[^1] != k)) bands.Add(k);
         }
         Assert.Equal("BYBY", new string(bands.ToArray()));
+    }
+
+    [SkippableFact]
+    public void EveryShapeIsDrawnLit()
+    {
+        DisplayGuard.RequireDisplay();
+        var shapes = Enum.GetValues<PrimitiveShape>();
+        void Boot(BootOptions o)
+        {
+            BuildScene(o);
+            foreach (var m in Scene.RootObjects.Where(g => g.GetComponent<MeshRenderer>() != null).ToArray()) m.SetActive(false);
+            // look down on a row of shapes so that the flat plane shows its face
+            var cam = Camera.main!;
+            cam.transform.position = new Vector3(0, 6, 0);
+            cam.transform.rotation = Mathx.Euler(30, 0, 0);
+            for (int i = 0; i < shapes.Length; i++)
+            {
+                var go = Marker(shapes[i].ToString(), shapes[i], new Vector3((i - (shapes.Length - 1) / 2f) * 2.2f, 0, 10), new Color(0.9f, 0.6f, 0.2f), unlit: false);
+                go.transform.localScale = shapes[i] == PrimitiveShape.Capsule ? new Vector3(1, 2, 1) : new Vector3(1.4f);
+                go.transform.rotation = Mathx.Euler(0, 30, 0);
+            }
+        }
+        var png = Path.Combine(_dir, "shapes.png");
+        var result = WindowHost.Run(new DesktopOptions { Frames = 5, ScreenshotPath = png, DataDir = Path.Combine(_dir, "data") }, TextWriter.Null, Boot);
+        DisplayGuard.RequireOpened(result.WindowOpened);
+        var pic = Picture.Load(png);
+        foreach (var shape in shapes)
+        {
+            var p = ExpectedOnPicture(shape.ToString(), pic.Height);
+            int x = (int)p.X, y = (int)p.Y;
+            var (_, count) = pic.Find(c => c.R > 40, x - 40, y - 40, x + 40, y + 40);
+            Assert.True(count > 300, $"{shape} is missing from the picture ({count} pixels near {p})");
+            // lit surfaces keep the hue of their colour, in shades between the ambient light and full light
+            var c = pic.At(x, y);
+            Assert.True(c.R > c.G && c.G > c.B && c.R >= 0.4f * 230, $"{shape} drawn as {c}");
+        }
     }
 
     private static RColor At(Picture pic, string name)
