@@ -153,15 +153,20 @@ public class WorldPictureTests : IDisposable
     {
         DisplayGuard.RequireDisplay();
         var seen = new List<(int, int)>();
+        var log = new MemoryLogSink();
         void Boot(BootOptions o)
         {
             BuildScene(o);
+            Log.AddSink(log);
             new GameObject("resizer").AddComponent<Resizer>().Seen = seen;
         }
         var result = WindowHost.Run(new DesktopOptions { Frames = 30, DataDir = Path.Combine(_dir, "data") }, TextWriter.Null, Boot);
         DisplayGuard.RequireOpened(result.WindowOpened);
+        Assert.Equal(30, result.Frames);
         Assert.Equal((WindowHost.DefaultWidth, WindowHost.DefaultHeight), seen[0]);
         Assert.Equal((800, 600), seen[^1]);
+        // the sound device (or its absence) is reported once, not every frame
+        Assert.Single(log.Texts(), t => t.StartsWith("audio:", StringComparison.Ordinal));
     }
 
     private sealed class Resizer : Behaviour
