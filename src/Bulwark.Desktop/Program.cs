@@ -1,6 +1,27 @@
+using Bulwark.Desktop.Host;
+
 namespace Bulwark.Desktop;
 
+/// <summary>The desktop program: reads the command line and runs the game in a window or headless.</summary>
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Runs the program with its output and error streams; returns the exit code (0 done, 1 failed, 2 bad command line).</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter output, TextWriter error)
+    {
+        var parsed = CommandLine.Parse(args);
+        if (parsed.ShowHelp)
+        {
+            output.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        if (parsed.Error != null || parsed.Options == null)
+        {
+            error.WriteLine($"{CommandLine.ProgramName}: {parsed.Error}; try --help");
+            return 2;
+        }
+        var options = parsed.Options;
+        return options.Headless ? HeadlessRunner.Run(options, error) : WindowHost.Run(options, error).ExitCode;
+    }
 }

@@ -1,0 +1,130 @@
+using System.Globalization;
+
+namespace Bulwark.Desktop.Host;
+
+/// <summary>Reads the desktop host's command line. Options take their value as the next argument or after "=".</summary>
+public static class CommandLine
+{
+    public const string ProgramName = "bulwark";
+
+    public static string Usage => $"""
+        Bulwark: a single-player third-person shooter with building.
+
+        Usage: dotnet run --project src/Bulwark.Desktop -- [options]
+
+        Options:
+          --headless          run without a window: frames of 1/60 s, the log on the console
+                              (without --frames or --seconds it runs {DesktopOptions.DefaultHeadlessFrames} frames)
+          --frames N          stop after N frames (N >= 1)
+          --seconds S         stop after S seconds of frame time (S > 0, for example 2.5)
+          --seed N            seed of the game's random source (default 1); the same seed replays the same match
+          --screenshot FILE   save the last frame as a PNG picture (FILE ends in .png; needs a window)
+          --data-dir DIR      keep settings, the log and the analytics journal in DIR
+                              (default: $XDG_DATA_HOME/bulwark, else ~/.local/share/bulwark)
+          --fullscreen        cover the whole screen
+          -h, --help          show this text and exit
+
+        Not available yet (rejected): --mode 1v1|3v3|5v5, --autoplay.
+        With both --frames and --seconds the run stops at whichever comes first.
+        Exit codes: 0 done, 1 the game could not run (no window, a failure during a headless run), 2 bad command line.
+        """;
+
+    public static CommandLineResult Parse(IReadOnlyList<string> args)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var o = new DesktopOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string name = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                name = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+
+            if (name is "-h" or "--help") return CommandLineResult.Help();
+            if (!name.StartsWith('-')) return CommandLineResult.Fail($"unexpected argument \"{arg}\"");
+            if (!seen.Add(name)) return CommandLineResult.Fail($"{name} is given more than once");
+
+            switch (name)
+            {
+                case "--headless":
+                case "--fullscreen":
+                case "--autoplay":
+                    if (inline != null) return CommandLineResult.Fail($"{name} takes no value");
+                    if (name == "--autoplay") return CommandLineResult.Fail("--autoplay is not available yet");
+                    o = name == "--headless" ? o with { Headless = true } : o with { Fullscreen = true };
+                    break;
+
+                case "--frames":
+                case "--seconds":
+                case "--seed":
+                case "--screenshot":
+                case "--data-dir":
+                case "--mode":
+                {
+                    string? value = inline;
+                    if (value == null)
+                    {
+                        if (i + 1 >= args.Count) return CommandLineResult.Fail($"{name} needs a value");
+                        value = args[++i];
+                    }
+                    var (next, error) = Apply(o, name, value);
+                    if (error != null) return CommandLineResult.Fail(error);
+                    o = next;
+                    break;
+                }
+
+                default:
+                    return CommandLineResult.Fail($"unknown option \"{name}\"");
+            }
+        }
+
+        if (o.Headless && o.ScreenshotPath != null)
+            return CommandLineResult.Fail("--screenshot needs a window and cannot be used with --headless");
+        if (o.Headless && o.Fullscreen)
+            return CommandLineResult.Fail("--fullscreen needs a window and cannot be used with --headless");
+        return CommandLineResult.Run(o);
+    }
+
+    private static (DesktopOptions, string?) Apply(DesktopOptions o, string name, string value)
+    {
+        switch (name)
+        {
+            case "--frames":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1)
+                    return (o, $"--frames needs a whole number of at least 1, not \"{value}\"");
+                return (o with { Frames = frames }, null);
+
+            case "--seconds":
+                if (!double.TryParse(value, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double s)
+                    || !double.IsFinite(s) || s <= 0 || s > 1e7)
+                    return (o, $"--seconds needs a positive number of seconds, not \"{value}\"");
+                return (o with { Seconds = s }, null);
+
+            case "--seed":
+                if (!int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
+                    return (o, $"--seed needs a whole number, not \"{value}\"");
+                return (o with { Seed = seed }, null);
+
+            case "--screenshot":
+                if (string.IsNullOrWhiteSpace(value)) return (o, "--screenshot needs a file name");
+                if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    return (o, $"--screenshot writes a PNG picture: give a file name ending in .png, not \"{value}\"");
+                return (o with { ScreenshotPath = value }, null);
+
+            case "--data-dir":
+                if (string.IsNullOrWhiteSpace(value)) return (o, "--data-dir needs a folder");
+                return (o with { DataDir = value }, null);
+
+            case "--mode":
+                return (o, "--mode is not available yet (a match is started from the main menu)");
+
+            default:
+                return (o, $"unknown option \"{name}\"");
+        }
+    }
+}

@@ -1,0 +1,47 @@
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Storage;
+using Bulwark.Game.App;
+
+namespace Bulwark.Desktop.Host;
+
+/// <summary>Runs the game with no window and no sound: the real start-up, then frames of a fixed step, the log on the console.</summary>
+public static class HeadlessRunner
+{
+    /// <summary>Runs the game; 0 when every frame ran cleanly, 1 when the start-up failed or a handler failed during the run.</summary>
+    public static int Run(DesktopOptions options, TextWriter error)
+    {
+        GameHost host;
+        try
+        {
+            host = GameHost.Boot(new BootOptions
+            {
+                Seed = options.Seed,
+                DataDir = DataPaths.Resolve(options.DataDir),
+                ConsoleLog = true,
+            });
+        }
+        catch (Exception ex)
+        {
+            error.WriteLine($"{CommandLine.ProgramName}: the game failed to start: {ex.Message}");
+            Log.Exception(ex, "desktop: start-up failed");
+            return 1;
+        }
+
+        host.Step = DesktopOptions.HeadlessStep;
+        Log.Info("desktop: headless run (no window, no sound)");
+        var limit = RunLimit.ForHeadless(options);
+        int frames = 0;
+        while (!limit.Reached(frames, frames * (double)host.Step))
+        {
+            host.Frame();
+            frames++;
+        }
+        KeyValue.Save();
+
+        int failures = Scene.UnhandledExceptions.Count;
+        Log.Info($"desktop: headless run ended after {frames} frames ({frames * (double)host.Step:0.###} s of frame time)");
+        if (failures == 0) return 0;
+        Log.Error($"desktop: {failures} failure(s) were caught during the run");
+        return 1;
+    }
+}

@@ -1,0 +1,150 @@
+using Bulwark.Desktop.Audio;
+using Bulwark.Desktop.Input;
+using Bulwark.Desktop.Rendering;
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Rendering;
+using Bulwark.Engine.Storage;
+using Bulwark.Game.App;
+using Raylib_cs;
+
+namespace Bulwark.Desktop.Host;
+
+/// <summary>
+/// Runs the game in a resizable window: one engine frame per displayed frame (synchronised with the display),
+/// drawn by the scene renderer, with the screen size following the window. Closing the window ends the run cleanly.
+/// </summary>
+public static class WindowHost
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Bulwark";
+
+    /// <summary>The longest frame step handed to the game; a longer stall (a dragged window) is cut to this.</summary>
+    public const float MaxStep = 0.25f;
+
+    /// <summary>
+    /// Opens the window, boots the game with <paramref name="boot"/> (the real start-up when none) and runs until the
+    /// window closes or the options' limit is reached.
+    /// </summary>
+    public static WindowRunResult Run(DesktopOptions options, TextWriter error, Action<BootOptions>? boot = null)
+    {
+        var noWindow = DisplayProbe.WhyNoWindow();
+        if (noWindow != null)
+        {
+            error.WriteLine($"{CommandLine.ProgramName}: cannot open a window: {noWindow}; --headless runs without one");
+            return new WindowRunResult(1, false, 0, null);
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error.WriteLine($"{CommandLine.ProgramName}: cannot open a window; --headless runs without one");
+            return new WindowRunResult(1, false, 0, null);
+        }
+
+        SceneRenderer? renderer = null;
+        var audio = new AudioOutput();
+        int frames = 0;
+        string? shot = null;
+        int exit = 0;
+        try
+        {
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 180);
+            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+            var bootOptions = new BootOptions
+            {
+                Seed = options.Seed,
+                DataDir = DataPaths.Resolve(options.DataDir),
+                ConsoleLog = true,
+                Clock = new RealClock(),
+                ScreenWidth = Raylib.GetScreenWidth(),
+                ScreenHeight = Raylib.GetScreenHeight(),
+            };
+            try
+            {
+                (boot ?? GameBoot.Boot)(bootOptions);
+            }
+            catch (Exception ex)
+            {
+                error.WriteLine($"{CommandLine.ProgramName}: the game failed to start: {ex.Message}");
+                Log.Exception(ex, "desktop: start-up failed");
+                return new WindowRunResult(1, true, 0, null);
+            }
+
+            audio.Open();
+            renderer = new SceneRenderer();
+            new DesktopInput().Attach();
+            var limit = RunLimit.ForWindow(options);
+            double seconds = 0;
+            bool captured = false;
+            void Draw() => renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+
+            while (!Raylib.WindowShouldClose() && !limit.Reached(frames, seconds))
+            {
+                Screen.width = Raylib.GetScreenWidth();
+                Screen.height = Raylib.GetScreenHeight();
+                float dt = frames == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
+                bool last = limit.Reached(frames + 1, seconds + dt);
+
+                Raylib.BeginDrawing();
+                Scene.Frame(dt, Draw);
+                frames++;
+                seconds += dt;
+                if (last && options.ScreenshotPath != null)
+                {
+                    shot = SaveScreenshot(options.ScreenshotPath, error);
+                    captured = true;
+                }
+                Raylib.EndDrawing();
+            }
+
+            // closed before the limit (or no limit): draw the final state once more and keep that
+            if (options.ScreenshotPath != null && !captured)
+            {
+                Raylib.BeginDrawing();
+                Draw();
+                shot = SaveScreenshot(options.ScreenshotPath, error);
+                Raylib.EndDrawing();
+            }
+            if (options.ScreenshotPath != null && shot == null) exit = 1;
+            Log.Info($"desktop: window closed after {frames} frames");
+        }
+        finally
+        {
+            try
+            {
+                KeyValue.Save();
+            }
+            catch (Exception ex)
+            {
+                Log.Exception(ex, "desktop: saving settings at exit failed");
+                error.WriteLine($"{CommandLine.ProgramName}: saving settings failed: {ex.Message}");
+                exit = 1;
+            }
+            renderer?.Dispose();
+            audio.Dispose();
+            Raylib.CloseWindow();
+        }
+        return new WindowRunResult(exit, true, frames, shot);
+    }
+
+    private static string? SaveScreenshot(string path, TextWriter error)
+    {
+        try
+        {
+            Screenshot.Save(path);
+            Log.Info($"desktop: screenshot saved to {Path.GetFullPath(path)}");
+            return Path.GetFullPath(path);
+        }
+        catch (Exception ex)
+        {
+            error.WriteLine($"{CommandLine.ProgramName}: cannot save the screenshot to {path}: {ex.Message}");
+            Log.Exception(ex, "desktop: screenshot failed");
+            return null;
+        }
+    }
+}

@@ -1,0 +1,30 @@
+using Raylib_cs;
+using EColor = Bulwark.Engine.Core.Color;
+
+namespace Bulwark.Desktop.Rendering;
+
+/// <summary>What the passes of one frame share: the drawing surface's size, the GPU caches and the frame's figures.</summary>
+public sealed class RenderContext
+{
+    public RenderContext(MeshCache meshes, TextureCache textures)
+    {
+        Meshes = meshes;
+        Textures = textures;
+    }
+
+    public MeshCache Meshes { get; }
+    public TextureCache Textures { get; }
+
+    /// <summary>Size of the drawing surface in pixels.</summary>
+    public int Width { get; internal set; }
+    public int Height { get; internal set; }
+
+    /// <summary>Frames drawn so far, this one included.</summary>
+    public int FrameNumber { get; internal set; }
+
+    /// <summary>Objects the world pass drew this frame.</summary>
+    public int DrawnObjects { get; set; }
+
+    public static Color ToRaylib(EColor c) =>
+        new(TextureCache.ToByte(c.r), TextureCache.ToByte(c.g), TextureCache.ToByte(c.b), TextureCache.ToByte(c.a));
+}

@@ -1,0 +1,72 @@
+using Bulwark.Desktop.Host;
+
+namespace Bulwark.Desktop.Tests.Host;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void NoArgumentsPlaysInAWindowWithDefaults()
+    {
+        var o = CommandLine.Parse(Array.Empty<string>()).Options!;
+        Assert.Equal(new DesktopOptions(), o);
+        Assert.False(o.Headless);
+        Assert.Equal(1, o.Seed);
+    }
+
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var o = CommandLine.Parse(new[]
+        {
+            "--frames", "120", "--seconds=2.5", "--seed", "-7", "--screenshot", "shots/out.PNG", "--data-dir=/tmp/x", "--fullscreen",
+        }).Options!;
+        Assert.Equal(new DesktopOptions
+        {
+            Frames = 120, Seconds = 2.5, Seed = -7, ScreenshotPath = "shots/out.PNG", DataDir = "/tmp/x", Fullscreen = true,
+        }, o);
+        Assert.True(CommandLine.Parse(new[] { "--headless", "--frames", "10" }).Options!.Headless);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--headless", "--frames", "10", "--help")]
+    public void HelpIsRecognised(params string[] args) => Assert.True(CommandLine.Parse(args).ShowHelp);
+
+    [Theory]
+    [InlineData("unknown option \"--bogus\"", "--bogus")]
+    [InlineData("unexpected argument \"play\"", "play")]
+    [InlineData("--frames needs a value", "--frames")]
+    [InlineData("--frames needs a whole number of at least 1", "--frames", "0")]
+    [InlineData("--frames needs a whole number of at least 1", "--frames", "-3")]
+    [InlineData("--frames needs a whole number of at least 1", "--frames", "1e3")]
+    [InlineData("--frames needs a whole number of at least 1", "--frames", "99999999999")]
+    [InlineData("--seconds needs a positive number", "--seconds", "0")]
+    [InlineData("--seconds needs a positive number", "--seconds", "NaN")]
+    [InlineData("--seconds needs a positive number", "--seconds", "Infinity")]
+    [InlineData("--seconds needs a positive number", "--seconds", "1,5")]
+    [InlineData("--seed needs a whole number", "--seed", "abc")]
+    [InlineData("--screenshot writes a PNG picture", "--screenshot", "out.jpg")]
+    [InlineData("--screenshot needs a window", "--headless", "--screenshot", "out.png")]
+    [InlineData("--fullscreen needs a window", "--fullscreen", "--headless")]
+    [InlineData("--data-dir needs a folder", "--data-dir=")]
+    [InlineData("--headless takes no value", "--headless=yes")]
+    [InlineData("--seed is given more than once", "--seed", "1", "--seed=2")]
+    [InlineData("--mode is not available yet", "--mode", "1v1")]
+    [InlineData("--autoplay is not available yet", "--autoplay")]
+    public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
+    {
+        var r = CommandLine.Parse(args);
+        Assert.Null(r.Options);
+        Assert.False(r.ShowHelp);
+        Assert.Contains(reason, r.Error);
+        Assert.DoesNotContain('\n', r.Error!);
+    }
+
+    [Fact]
+    public void UsageNamesEveryOption()
+    {
+        foreach (var name in new[] { "--headless", "--frames", "--seconds", "--seed", "--screenshot", "--data-dir", "--fullscreen", "--help", "--mode", "--autoplay" })
+            Assert.Contains(name, CommandLine.Usage);
+    }
+}

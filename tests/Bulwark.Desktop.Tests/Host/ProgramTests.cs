@@ -1,0 +1,49 @@
+using Bulwark.Desktop.Tests.Window;
+
+namespace Bulwark.Desktop.Tests.Host;
+
+/// <summary>The built program, run as a player or a script runs it.</summary>
+public class ProgramTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "bulwark-cli-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
+    }
+
+    [Fact]
+    public void HelpExitsZeroWithTheUsage()
+    {
+        var r = ProgramRunner.Run("--help");
+        Assert.Equal(0, r.ExitCode);
+        Assert.Contains("Usage:", r.Output);
+        Assert.Contains("--headless", r.Output);
+        Assert.Equal("", r.Error);
+    }
+
+    [Theory]
+    [InlineData("unknown option \"--bogus\"", "--bogus")]
+    [InlineData("--frames needs a whole number", "--headless", "--frames", "ten")]
+    public void ABadCommandLineExitsTwoWithOneLineOnStandardError(string reason, params string[] args)
+    {
+        var r = ProgramRunner.Run(args);
+        Assert.Equal(2, r.ExitCode);
+        var lines = r.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Single(lines);
+        Assert.Contains(reason, lines[0]);
+        Assert.Contains("try --help", lines[0]);
+        Assert.Equal("", r.Output);
+    }
+
+    [Fact]
+    public void AHeadlessRunBootsTheGameAndExitsZero()
+    {
+        var r = ProgramRunner.Run("--headless", "--frames", "10", "--seed", "42", "--data-dir", _dataDir);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        Assert.Contains("boot: seed 42", r.Output);
+        Assert.Contains("headless run ended after 10 frames", r.Output);
+        // the data folder given is the one used
+        Assert.True(File.Exists(Path.Combine(_dataDir, "bulwark.log")));
+    }
+}
