@@ -249,8 +249,9 @@ public sealed class Animator : Behaviour
         var list = new List<T>();
         foreach (var layer in _controller!.layers)
             foreach (var state in layer.stateMachine.states)
-                foreach (var b in rt.states[state].behaviours)
-                    if (b is T t) list.Add(t);
+                if (rt.states.TryGetValue(state, out var cs))
+                    foreach (var b in cs.behaviours)
+                        if (b is T t) list.Add(t);
         return list.ToArray();
     }
 
@@ -491,7 +492,14 @@ public sealed class Animator : Behaviour
             if (comps[i] is IAnimatorMoveHandler h && comps[i] is Behaviour b && b.isActiveAndEnabled && !b.IsDestroyed)
             {
                 handled = true;
-                Guarded(h.OnAnimatorMove, b, "OnAnimatorMove");
+                try
+                {
+                    h.OnAnimatorMove();
+                }
+                catch (Exception ex)
+                {
+                    Scene.ReportException(ex, $"{b.GetType().Name}.OnAnimatorMove on \"{(b.IsDestroyed ? "(destroyed)" : b.name)}\"");
+                }
             }
         }
         if (handled) return;
@@ -537,8 +545,14 @@ public sealed class Animator : Behaviour
                 {
                     if (comps[c] is IAnimatorIKHandler h && comps[c] is Behaviour b && b.isActiveAndEnabled && !b.IsDestroyed)
                     {
-                        int layerIndex = i;
-                        Guarded(() => h.OnAnimatorIK(layerIndex), b, "OnAnimatorIK");
+                        try
+                        {
+                            h.OnAnimatorIK(i);
+                        }
+                        catch (Exception ex)
+                        {
+                            Scene.ReportException(ex, $"{b.GetType().Name}.OnAnimatorIK on \"{(b.IsDestroyed ? "(destroyed)" : b.name)}\"");
+                        }
                     }
                 }
             }
@@ -582,20 +596,8 @@ public sealed class Animator : Behaviour
         }
     }
 
-    private void Guarded(Action a, Behaviour b, string what)
-    {
-        try
-        {
-            a();
-        }
-        catch (Exception ex)
-        {
-            Scene.ReportException(ex, $"{b.GetType().Name}.{what} on \"{(b.IsDestroyed ? "(destroyed)" : b.name)}\"");
-        }
-    }
-
     private AnimatorStateInfo Info(LayerRun l, StateRun run) =>
-        new(run.state, l.layer.name, run.normalized, run.state.speed, Multiplier(run));
+        new(run.state, run.compiled.fullPathHash, run.compiled.tagHash, run.normalized, run.state.speed, Multiplier(run));
 
     private LayerRun Layer(int index)
     {
@@ -696,6 +698,8 @@ public sealed class Animator : Behaviour
     {
         public required AnimatorState state;
         public required StateMachineBehaviour[] behaviours;
+        public required int fullPathHash;
+        public required int tagHash;
         public CompiledTransition[] transitions = Array.Empty<CompiledTransition>();
         public int speedParam = -1, blendX = -1, blendY = -1;
     }
@@ -770,6 +774,8 @@ public sealed class Animator : Behaviour
                     {
                         state = s,
                         behaviours = s.behaviours.Select(b => b.Instantiate()).ToArray(),
+                        fullPathHash = Animator.StringToHash(layer.name + "." + s.name),
+                        tagHash = Animator.StringToHash(s.tag),
                         speedParam = s.speedParameter == null ? -1 : Param(s.speedParameter),
                     };
                     if (s.blendTree != null)

@@ -3,11 +3,11 @@ namespace Bulwark.Engine.Animation;
 /// <summary>What a layer is playing: the state's identity and its progress. The default value means "no state".</summary>
 public readonly struct AnimatorStateInfo
 {
-    internal AnimatorStateInfo(AnimatorState state, string layerName, float normalizedTime, float speed, float speedMultiplier)
+    internal AnimatorStateInfo(AnimatorState state, int fullPathHash, int tagHash, float normalizedTime, float speed, float speedMultiplier)
     {
         shortNameHash = state.nameHash;
-        fullPathHash = Animator.StringToHash(layerName + "." + state.name);
-        tagHash = Animator.StringToHash(state.tag);
+        this.fullPathHash = fullPathHash;
+        this.tagHash = tagHash;
         this.normalizedTime = normalizedTime;
         this.speed = speed;
         this.speedMultiplier = speedMultiplier;

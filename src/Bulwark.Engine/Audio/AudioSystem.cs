@@ -11,6 +11,7 @@ public static class AudioSystem
 {
     private static readonly List<AudioVoice> LiveVoices = new();
     private static readonly List<AudioSource> LiveSources = new();
+    private static readonly List<AudioVoice> Scratch = new();
     private static IAudioOutput? _output;
     private static bool _hooked;
 
@@ -90,7 +91,9 @@ public static class AudioSystem
     internal static void Advance(float seconds)
     {
         if (LiveVoices.Count == 0) return;
-        foreach (var v in LiveVoices.ToArray())
+        Scratch.Clear();
+        Scratch.AddRange(LiveVoices);
+        foreach (var v in Scratch)
         {
             if (v.finished || v.paused) continue;
             float len = v.clip.length;
@@ -103,7 +106,8 @@ public static class AudioSystem
             if (t >= len - 1e-6f) Stop(v);
             else v.time = t;
         }
-        Tell(_output, o => o.Update(LiveVoices));
+        Scratch.Clear();
+        Tell(_output, static o => o.Update(LiveVoices));
     }
 
     private static void Tell(IAudioOutput? output, Action<IAudioOutput> call)
