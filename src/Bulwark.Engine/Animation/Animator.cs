@@ -296,6 +296,7 @@ public sealed class Animator : Behaviour
         var rt = EnsureRuntime();
         if (rt == null) return;
         foreach (var l in rt.layers) StepLayer(l, deltaTime);
+        if (IsDestroyed || _rt != rt) return; // a state handler destroyed the object or rebound the animator
         RootMotion(rt, deltaTime);
         IKPass(rt);
     }
