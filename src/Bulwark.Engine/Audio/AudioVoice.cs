@@ -1,0 +1,47 @@
+using System.Numerics;
+
+namespace Bulwark.Engine.Audio;
+
+/// <summary>One clip being played by an <see cref="AudioSource"/>: its main clip, or a one-shot.</summary>
+public sealed class AudioVoice
+{
+    private static int _nextId;
+
+    internal AudioVoice(AudioSource source, AudioClip clip, bool oneShot, float volumeScale)
+    {
+        id = ++_nextId;
+        this.source = source;
+        this.clip = clip;
+        isOneShot = oneShot;
+        this.volumeScale = volumeScale;
+    }
+
+    public int id { get; }
+
+    public AudioSource source { get; }
+
+    public AudioClip clip { get; }
+
+    public bool isOneShot { get; }
+
+    /// <summary>A one-shot's own volume factor (1 for the main clip).</summary>
+    public float volumeScale { get; }
+
+    /// <summary>Seconds into the clip.</summary>
+    public float time { get; internal set; }
+
+    public bool paused { get; internal set; }
+
+    /// <summary>A one-shot never loops; the main clip follows the source.</summary>
+    public bool loop => !isOneShot && source.loop;
+
+    /// <summary>What the device should play it at: the source's volume × the one-shot factor, 0 when muted.</summary>
+    public float volume => source.mute ? 0f : source.volume * volumeScale;
+
+    public float pitch => source.pitch;
+
+    /// <summary>Where the source is in the world, for hosts that place sounds.</summary>
+    public Vector3 position => source.IsDestroyed ? Vector3.Zero : source.transform.position;
+
+    public bool finished { get; internal set; }
+}
