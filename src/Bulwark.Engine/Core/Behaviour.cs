@@ -16,6 +16,8 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool Live; // OnEnable has run and OnDisable has not
     internal int Order; // creation order of behaviours
+    internal bool PendingRefresh; // queued to have its handlers brought up to date when the current build ends
+    internal int RoutineCount; // routines of this behaviour still held by the routine runner
 
     public bool enabled
     {

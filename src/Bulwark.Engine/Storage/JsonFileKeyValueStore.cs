@@ -60,7 +60,7 @@ public sealed class JsonFileKeyValueStore : MemoryKeyValueStore
             {
                 File.Delete(Path + ".tmp");
             }
-            catch (IOException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
             }
         }
@@ -85,18 +85,20 @@ public sealed class JsonFileKeyValueStore : MemoryKeyValueStore
             }
             foreach (var (k, v) in loaded) Values[k] = v;
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException or DecoderFallbackException or NullReferenceException)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException
+                                       or UnauthorizedAccessException or DecoderFallbackException or NullReferenceException)
         {
+            Values.Clear();
             var aside = Path + ".corrupt";
             try
             {
                 File.Move(Path, aside, true);
+                Log.Warning($"settings file \"{Path}\" could not be read ({ex.Message}); kept aside as \"{aside}\", starting with defaults");
             }
-            catch (IOException)
+            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
             {
+                Log.Warning($"settings file \"{Path}\" could not be read ({ex.Message}) nor kept aside ({moveEx.Message}); starting with defaults");
             }
-            Values.Clear();
-            Log.Warning($"settings file \"{Path}\" could not be read ({ex.Message}); kept aside as \"{aside}\", starting with defaults");
         }
     }
 }
