@@ -629,8 +629,8 @@ public static class Scene
         {
             if (c is Transform || c.IsDestroyed) continue;
             var nc = (Component)(Activator.CreateInstance(c.GetType()) ?? throw new InvalidOperationException("cannot copy " + c.GetType().Name));
-            if (c is Behaviour sb) ((Behaviour)nc).enabled = sb.enabled;
             go.AddComponentInstance(nc);
+            if (c is Behaviour sb) ((Behaviour)nc).enabled = sb.enabled;
             map[c] = nc;
             pairs.Add((c, nc));
         }
