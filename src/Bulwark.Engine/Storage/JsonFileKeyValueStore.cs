@@ -51,6 +51,9 @@ public sealed class JsonFileKeyValueStore : MemoryKeyValueStore
         Dirty = false;
     }
 
+    private static float FiniteFloat(float f, string key) =>
+        float.IsFinite(f) ? f : throw new JsonException("float out of range for " + key);
+
     private void Load()
     {
         // a temporary file left by a crash mid-save is never read: the last complete save stands
@@ -78,7 +81,7 @@ public sealed class JsonFileKeyValueStore : MemoryKeyValueStore
                 loaded[k] = tag switch
                 {
                     "i" => val!.GetValue<int>(),
-                    "f" => val!.GetValue<float>(),
+                    "f" => FiniteFloat(val!.GetValue<float>(), k),
                     "s" => val!.GetValue<string>(),
                     _ => throw new JsonException("bad entry type for " + k),
                 };
