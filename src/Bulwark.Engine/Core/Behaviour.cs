@@ -5,8 +5,9 @@ namespace Bulwark.Engine.Core;
 /// <summary>
 /// A component with an enabled flag and the lifecycle handlers of the frame loop:
 /// <see cref="Awake"/> when created (or when its object is first activated), <see cref="OnEnable"/>/<see cref="OnDisable"/>,
-/// <see cref="Start"/> before its first frame, then <see cref="Update"/> and <see cref="LateUpdate"/> each frame,
-/// <see cref="FixedUpdate"/> each physics step, and <see cref="OnDestroy"/>.
+/// <see cref="Start"/> before its first frame, then <see cref="Update"/> and <see cref="LateUpdate"/> each frame and
+/// <see cref="FixedUpdate"/> each physics step (all three only after <see cref="Start"/>), and <see cref="OnDestroy"/>
+/// (only when <see cref="Awake"/> ran).
 /// </summary>
 public abstract class Behaviour : Component
 {

@@ -7,7 +7,9 @@ namespace Bulwark.Engine.Core;
 /// The one scene: its top-level objects, the lifecycle of components and the frame loop.
 /// Frame order: input → physics steps → start handlers → update handlers → routines waiting for the next frame →
 /// animation → late update handlers → drawing (host) → routines waiting for the end of the frame →
-/// end-of-frame destruction.
+/// end-of-frame destruction → settings saved if changed. Per-frame and physics-step handlers reach a behaviour only
+/// once its start handler has run; behaviours added during a pass wait for the next frame. The frame loop itself
+/// makes no garbage.
 /// </summary>
 public static class Scene
 {
@@ -245,7 +247,7 @@ public static class Scene
         if (active && !b.Awoken)
         {
             b.Awoken = true;
-            Guard(b.Awake, b, "Awake");
+            Call(b, Handler.Awake);
             if (b.IsDestroyed) return;
             active = go.activeInHierarchy;
         }
@@ -253,12 +255,12 @@ public static class Scene
         if (want && !b.Live)
         {
             b.Live = true;
-            Guard(b.OnEnable, b, "OnEnable");
+            Call(b, Handler.OnEnable);
         }
         else if (!want && b.Live)
         {
             b.Live = false;
-            Guard(b.OnDisable, b, "OnDisable");
+            Call(b, Handler.OnDisable);
         }
     }
 
@@ -314,7 +316,7 @@ public static class Scene
             if (b.Live && !b.Started && !b.IsDestroyed)
             {
                 b.Started = true;
-                Guard(b.Start, b, "Start");
+                Call(b, Handler.Start);
             }
         }
     }
@@ -340,15 +342,35 @@ public static class Scene
 
     private static string SafeName(Component c) => c.IsDestroyed ? "(destroyed)" : c.name;
 
-    private static void Guard(Action a, Behaviour b, string what)
+    private enum Handler { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+    /// <summary>Runs one lifecycle handler, catching and reporting a failure (without making a delegate per call).</summary>
+    private static void Call(Behaviour b, Handler handler)
     {
         try
         {
-            a();
+            switch (handler)
+            {
+                case Handler.Awake:
+                    b.Awake();
+                    break;
+                case Handler.OnEnable:
+                    b.OnEnable();
+                    break;
+                case Handler.Start:
+                    b.Start();
+                    break;
+                case Handler.OnDisable:
+                    b.OnDisable();
+                    break;
+                case Handler.OnDestroy:
+                    b.OnDestroy();
+                    break;
+            }
         }
         catch (Exception ex)
         {
-            ReportException(ex, $"{b.GetType().Name}.{what} on \"{SafeName(b)}\"");
+            ReportException(ex, $"{b.GetType().Name}.{handler} on \"{SafeName(b)}\"");
         }
     }
 
@@ -476,9 +498,9 @@ public static class Scene
             if (b.Live)
             {
                 b.Live = false;
-                Guard(b.OnDisable, b, "OnDisable");
+                Call(b, Handler.OnDisable);
             }
-            if (b.Awoken) Guard(b.OnDestroy, b, "OnDestroy");
+            if (b.Awoken) Call(b, Handler.OnDestroy);
             _behavioursDirty = true;
         }
         try
