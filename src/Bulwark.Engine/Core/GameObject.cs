@@ -174,7 +174,10 @@ public sealed class GameObject : EngineObject
         return false;
     }
 
-    /// <summary>The active object with this name, or, for a text with "/", the object at that path from the top level.</summary>
+    /// <summary>
+    /// The active object with this name, or, for a text with "/", the active object at that path: from a top-level
+    /// object first, then below any active object of the path's first name (a leading "/" keeps to the top level).
+    /// </summary>
     public static GameObject? Find(string nameOrPath) => Scene.Find(nameOrPath);
 
     public static GameObject? FindWithTag(string t) => Scene.FindWithTag(t);
