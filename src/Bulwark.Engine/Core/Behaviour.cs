@@ -5,8 +5,9 @@ namespace Bulwark.Engine.Core;
 /// <summary>
 /// A component with an enabled flag and the lifecycle handlers of the frame loop:
 /// <see cref="Awake"/> when created (or when its object is first activated), <see cref="OnEnable"/>/<see cref="OnDisable"/>,
-/// <see cref="Start"/> before its first frame, then <see cref="Update"/> and <see cref="LateUpdate"/> each frame,
-/// <see cref="FixedUpdate"/> each physics step, and <see cref="OnDestroy"/>.
+/// <see cref="Start"/> before its first frame, then <see cref="Update"/> and <see cref="LateUpdate"/> each frame and
+/// <see cref="FixedUpdate"/> each physics step (all three only after <see cref="Start"/>), and <see cref="OnDestroy"/>
+/// (only when <see cref="Awake"/> ran).
 /// </summary>
 public abstract class Behaviour : Component
 {
@@ -16,6 +17,8 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool Live; // OnEnable has run and OnDisable has not
     internal int Order; // creation order of behaviours
+    internal bool PendingRefresh; // queued to have its handlers brought up to date when the current build ends
+    internal int RoutineCount; // routines of this behaviour still held by the routine runner
 
     public bool enabled
     {

@@ -10,6 +10,9 @@ public abstract class EngineObject
     /// <summary>True once the object has been destroyed; a destroyed object must not be used.</summary>
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Set while its destruction handlers run, so that a handler destroying it again does nothing.</summary>
+    internal bool Destroying;
+
     /// <summary>The object's unique identity number for the life of the process.</summary>
     public int GetInstanceID() => _instanceId;
 
@@ -28,9 +31,18 @@ public abstract class EngineObject
     public static GameObject Instantiate(GameObject original, Transform? parent = null, bool worldPositionStays = false) =>
         Scene.Instantiate(original, parent, worldPositionStays);
 
+    /// <summary>Copies the component's object and gives the copy's matching component (same type, same place).</summary>
     public static T Instantiate<T>(T original, Transform? parent = null) where T : Component
     {
         var copy = Scene.Instantiate(original.gameObject, parent, false);
+        int index = 0;
+        foreach (var c in original.gameObject.GetComponents<T>())
+        {
+            if (c == original) break;
+            index++;
+        }
+        var matches = copy.GetComponents<T>();
+        if (index < matches.Length) return matches[index];
         return copy.GetComponent<T>() ?? throw new InvalidOperationException("copy lacks " + typeof(T).Name);
     }
 

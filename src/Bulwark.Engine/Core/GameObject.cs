@@ -45,9 +45,12 @@ public sealed class GameObject : EngineObject
     {
         get
         {
-            if (IsDestroyed || IsAsset) return false;
+            if (IsDestroyed) return false;
             for (var t = transform; t != null; t = t.parent)
-                if (!t.gameObject._activeSelf) return false;
+            {
+                var g = t.gameObject;
+                if (!g._activeSelf || g.IsAsset) return false;
+            }
             return true;
         }
     }
@@ -81,6 +84,7 @@ public sealed class GameObject : EngineObject
     internal Component AddComponentInstance(Component c)
     {
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object \"{name}\"");
+        if (c is Transform) throw new InvalidOperationException($"\"{name}\" already has its transform");
         c.Attach(this);
         Components.Add(c);
         Scene.OnComponentAdded(c);
@@ -133,17 +137,16 @@ public sealed class GameObject : EngineObject
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        CollectInChildren(list, includeInactive);
+        if (includeInactive || activeInHierarchy || IsAsset) CollectInChildren(list, includeInactive);
         return list.ToArray();
     }
 
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
-        if (!includeInactive && !_activeSelf) return;
         foreach (var c in Components)
             if (c is T t && !c.IsDestroyed) list.Add(t);
         foreach (var child in transform.Children)
-            child.gameObject.CollectInChildren(list, includeInactive);
+            if (includeInactive || child.gameObject._activeSelf) child.gameObject.CollectInChildren(list, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -171,7 +174,10 @@ public sealed class GameObject : EngineObject
         return false;
     }
 
-    /// <summary>The active object with this name, or, for a text with "/", the object at that path from the top level.</summary>
+    /// <summary>
+    /// The active object with this name, or, for a text with "/", the active object at that path: from a top-level
+    /// object first, then below any active object of the path's first name (a leading "/" keeps to the top level).
+    /// </summary>
     public static GameObject? Find(string nameOrPath) => Scene.Find(nameOrPath);
 
     public static GameObject? FindWithTag(string t) => Scene.FindWithTag(t);

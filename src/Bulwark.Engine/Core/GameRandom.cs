@@ -9,6 +9,9 @@ public static class GameRandom
 
     public static int Seed { get; private set; } = 1;
 
+    [ResetOnBoot(Order = -100)]
+    internal static void ResetState() => InitState(1);
+
     public static void InitState(int seed)
     {
         Seed = seed;

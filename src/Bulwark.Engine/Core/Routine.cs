@@ -11,9 +11,11 @@ public sealed class Routine : YieldInstruction
     internal readonly IEnumerator Body;
     internal WaitKind Wait;
     internal int WaitSetFrame;
-    internal float ResumeAt;
+    internal double ResumeAt;
     internal Func<bool>? Until;
-    internal Routine? Nested;
+    internal Routine? Nested; // the routine this one waits for
+    internal Routine? Waiter; // the routine waiting for this one, resumed as soon as this one ends
+    internal bool OwnsNested; // the nested routine was started by this one (from a yielded iterator)
 
     public bool IsDone { get; private set; }
 
@@ -23,7 +25,13 @@ public sealed class Routine : YieldInstruction
         Body = body;
     }
 
-    public void Stop() => IsDone = true;
+    /// <summary>Stops the routine, and the nested routine it started and is waiting for.</summary>
+    public void Stop()
+    {
+        if (IsDone) return;
+        IsDone = true;
+        if (OwnsNested) Nested?.Stop();
+    }
 
     internal void Finish() => IsDone = true;
 }

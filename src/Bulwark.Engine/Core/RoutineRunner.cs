@@ -11,20 +11,23 @@ internal sealed class RoutineRunner
 
     public Routine Start(Behaviour? owner, IEnumerator body)
     {
+        ArgumentNullException.ThrowIfNull(body);
         var r = new Routine(owner, body);
-        if (owner != null && (!owner.gameObject.activeInHierarchy || owner.IsDestroyed))
+        if (owner != null && (owner.IsDestroyed || !owner.gameObject.activeInHierarchy))
         {
             Log.Error($"Routine cannot start: object \"{owner.name}\" is inactive");
             r.Finish();
             return r;
         }
         _routines.Add(r);
+        if (owner != null) owner.RoutineCount++;
         Step(r);
         return r;
     }
 
     public void StopAll(Behaviour owner)
     {
+        if (owner.RoutineCount == 0) return;
         foreach (var r in _routines)
             if (r.Owner == owner) r.Stop();
     }
@@ -32,14 +35,14 @@ internal sealed class RoutineRunner
     public void StopAllOf(GameObject go)
     {
         foreach (var r in _routines)
-            if (r.Owner != null && (r.Owner.IsDestroyed || r.Owner.gameObject.IsSelfOrDescendantOf(go))) r.Stop();
+            if (r.Owner != null && !r.IsDone && (r.Owner.IsDestroyed || r.Owner.gameObject.IsSelfOrDescendantOf(go))) r.Stop();
     }
 
     /// <summary>The routine phase after the update handlers: next-frame waits set in an earlier frame, elapsed times, conditions and finished nested routines.</summary>
     public void RunFramePhase()
     {
         int frame = Time.frameCount;
-        int n = _routines.Count;
+        int n = _routines.Count; // routines started during the phase have already run up to their first wait
         for (int i = 0; i < n; i++)
         {
             var r = _routines[i];
@@ -47,8 +50,8 @@ internal sealed class RoutineRunner
             bool ready = r.Wait switch
             {
                 Routine.WaitKind.NextFrame => r.WaitSetFrame < frame,
-                Routine.WaitKind.ScaledTime => Time.time >= r.ResumeAt - 1e-5f && r.WaitSetFrame < frame,
-                Routine.WaitKind.RealTime => Time.unscaledTime >= r.ResumeAt - 1e-5f && r.WaitSetFrame < frame,
+                Routine.WaitKind.ScaledTime => r.WaitSetFrame < frame && Time.timeAsDouble >= r.ResumeAt - 1e-5,
+                Routine.WaitKind.RealTime => r.WaitSetFrame < frame && Time.unscaledTimeAsDouble >= r.ResumeAt - 1e-5,
                 Routine.WaitKind.Until => SafeCondition(r),
                 Routine.WaitKind.Nested => r.Nested!.IsDone,
                 _ => false,
@@ -79,8 +82,8 @@ internal sealed class RoutineRunner
         }
         catch (Exception ex)
         {
-            Scene.ReportException(ex, "routine condition");
             r.Finish();
+            Scene.ReportException(ex, "routine condition");
             return false;
         }
     }
@@ -90,7 +93,7 @@ internal sealed class RoutineRunner
         if (r.IsDone) return;
         if (r.Owner != null && (r.Owner.IsDestroyed || !r.Owner.gameObject.activeInHierarchy))
         {
-            r.Finish();
+            r.Stop();
             return;
         }
         bool more;
@@ -100,17 +103,20 @@ internal sealed class RoutineRunner
         }
         catch (Exception ex)
         {
-            Scene.ReportException(ex, "routine of " + (r.Owner?.GetType().Name ?? "scene"));
             r.Finish();
+            Scene.ReportException(ex, "routine of " + (r.Owner?.GetType().Name ?? "scene"));
             return;
         }
-        if (!more || r.IsDone)
+        if (!more)
         {
             r.Finish();
+            ResumeWaiter(r);
             return;
         }
+        if (r.IsDone) return; // stopped from inside its own body
         r.Until = null;
         r.Nested = null;
+        r.OwnsNested = false;
         switch (r.Body.Current)
         {
             case null:
@@ -120,12 +126,12 @@ internal sealed class RoutineRunner
             case WaitForSeconds w:
                 r.WaitSetFrame = Time.frameCount;
                 r.Wait = Routine.WaitKind.ScaledTime;
-                r.ResumeAt = Time.time + w.Seconds;
+                r.ResumeAt = Time.timeAsDouble + w.Seconds;
                 break;
             case WaitForSecondsRealtime w:
                 r.WaitSetFrame = Time.frameCount;
                 r.Wait = Routine.WaitKind.RealTime;
-                r.ResumeAt = Time.unscaledTime + w.Seconds;
+                r.ResumeAt = Time.unscaledTimeAsDouble + w.Seconds;
                 break;
             case WaitForEndOfFrame:
                 r.Wait = Routine.WaitKind.EndOfFrame;
@@ -137,10 +143,13 @@ internal sealed class RoutineRunner
             case Routine nested:
                 r.Wait = Routine.WaitKind.Nested;
                 r.Nested = nested;
+                if (!nested.IsDone) nested.Waiter = r;
                 break;
             case IEnumerator inner:
                 r.Wait = Routine.WaitKind.Nested;
+                r.OwnsNested = true;
                 r.Nested = Start(r.Owner, inner);
+                if (!r.Nested.IsDone) r.Nested.Waiter = r;
                 break;
             default:
                 r.Wait = Routine.WaitKind.NextFrame;
@@ -149,5 +158,27 @@ internal sealed class RoutineRunner
         }
     }
 
-    private void Compact() => _routines.RemoveAll(r => r.IsDone);
+    /// <summary>A routine waiting for one that has just ended goes on at once, in the same phase.</summary>
+    private void ResumeWaiter(Routine ended)
+    {
+        var w = ended.Waiter;
+        ended.Waiter = null;
+        if (w != null && !w.IsDone && w.Wait == Routine.WaitKind.Nested && w.Nested == ended) Step(w);
+    }
+
+    private void Compact()
+    {
+        int kept = 0;
+        for (int i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsDone)
+            {
+                if (r.Owner != null) r.Owner.RoutineCount--;
+                continue;
+            }
+            _routines[kept++] = r;
+        }
+        _routines.RemoveRange(kept, _routines.Count - kept);
+    }
 }

@@ -7,18 +7,23 @@ namespace Bulwark.Engine.Core;
 /// The one scene: its top-level objects, the lifecycle of components and the frame loop.
 /// Frame order: input → physics steps → start handlers → update handlers → routines waiting for the next frame →
 /// animation → late update handlers → drawing (host) → routines waiting for the end of the frame →
-/// end-of-frame destruction.
+/// end-of-frame destruction → settings saved if changed. Per-frame and physics-step handlers reach a behaviour only
+/// once its start handler has run; behaviours added during a pass wait for the next frame. The frame loop itself
+/// makes no garbage.
 /// </summary>
 public static class Scene
 {
+    private const int MaxFixedStepsPerFrame = 8;
+
     private static readonly List<GameObject> Roots = new();
     private static readonly List<Behaviour> Behaviours = new();
     private static readonly List<EngineObject> PendingDestroy = new();
-    private static readonly List<(EngineObject obj, float at)> DelayedDestroy = new();
-    private static readonly List<GameObject> BuildList = new();
-    private static readonly Dictionary<FramePhase, List<Action>> Hooks = new();
+    private static readonly List<(EngineObject obj, double at)> DelayedDestroy = new();
+    private static readonly List<GameObject> BuildList = new(); // objects created while a build is open
+    private static readonly List<Behaviour> BuildRefresh = new(); // behaviours whose handlers wait for the end of the build
+    private static readonly Stack<List<Behaviour>> SubtreeLists = new();
+    private static readonly List<Action>[] Hooks = NewHookLists();
     private static int _buildDepth;
-    private static bool _buildAsAsset;
     private static int _nextOrder;
     private static float _fixedAccumulator;
     private static bool _behavioursDirty;
@@ -39,64 +44,71 @@ public static class Scene
 
     public static int RoutineCount => Routines.Count;
 
-    /// <summary>Empties the scene and every engine registry; a new game boot starts from here.</summary>
+    /// <summary>
+    /// Empties the scene and every engine registry; a new game boot starts from here. Objects of the previous scene
+    /// count as destroyed from now on (without running their handlers).
+    /// </summary>
     public static void Reset(IMonotonicClock? clock = null)
     {
-        foreach (var phase in Enum.GetValues<FramePhase>()) Hooks[phase] = new List<Action>();
+        ForgetObjects();
+        for (int i = 0; i < Hooks.Length; i++) Hooks[i] = new List<Action>();
         Roots.Clear();
         Behaviours.Clear();
         PendingDestroy.Clear();
         DelayedDestroy.Clear();
         BuildList.Clear();
+        BuildRefresh.Clear();
         Routines.Clear();
         UnhandledExceptions.Clear();
         RethrowHandlerExceptions = false;
         _buildDepth = 0;
-        _buildAsAsset = false;
         _nextOrder = 0;
         _fixedAccumulator = 0;
+        _behavioursDirty = false;
         Time.Reset(clock ?? new RealClock());
         EngineResets.RunAll();
     }
 
-    /// <summary>Adds a pass to a frame phase; passes run in the order added. Cleared by <see cref="Reset"/>.</summary>
-    public static void AddHook(FramePhase phase, Action pass)
+    private static List<Action>[] NewHookLists()
     {
-        if (!Hooks.TryGetValue(phase, out var list)) Hooks[phase] = list = new List<Action>();
-        list.Add(pass);
+        var lists = new List<Action>[Enum.GetValues<FramePhase>().Length];
+        for (int i = 0; i < lists.Length; i++) lists[i] = new List<Action>();
+        return lists;
     }
 
-    public static void RemoveHook(FramePhase phase, Action pass)
+    private static void ForgetObjects()
     {
-        if (Hooks.TryGetValue(phase, out var list)) list.Remove(pass);
+        foreach (var b in Behaviours) b.IsDestroyed = true;
+        foreach (var r in Roots) MarkTreeDestroyed(r);
+        foreach (var go in BuildList) MarkTreeDestroyed(go);
     }
+
+    private static void MarkTreeDestroyed(GameObject go)
+    {
+        go.IsDestroyed = true;
+        foreach (var c in go.Components) c.IsDestroyed = true;
+        foreach (var child in go.transform.Children) MarkTreeDestroyed(child.gameObject);
+    }
+
+    /// <summary>Adds a pass to a frame phase; passes run in the order added. Cleared by <see cref="Reset"/>.</summary>
+    public static void AddHook(FramePhase phase, Action pass) => Hooks[(int)phase].Add(pass);
+
+    public static void RemoveHook(FramePhase phase, Action pass) => Hooks[(int)phase].Remove(pass);
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds; <paramref name="draw"/> is the host's drawing.</summary>
     public static void Frame(float realDelta, Action? draw = null)
     {
-        if (realDelta < 0 || float.IsNaN(realDelta)) throw new ArgumentOutOfRangeException(nameof(realDelta));
+        if (realDelta < 0 || !float.IsFinite(realDelta)) throw new ArgumentOutOfRangeException(nameof(realDelta));
         if (Time.Clock is ManualClock manual) manual.Advance(realDelta);
         Time.BeginFrame(realDelta);
 
         RunHooks(FramePhase.Input);
-
-        _fixedAccumulator += Time.deltaTime;
-        // at most a few physics steps per frame so a long hitch does not spiral
-        int steps = 0;
-        while (_fixedAccumulator >= Time.fixedDeltaTime - 1e-7f && steps < 8)
-        {
-            _fixedAccumulator -= Time.fixedDeltaTime;
-            steps++;
-            ForEachLive(static b => b.FixedUpdate(), "FixedUpdate");
-            RunHooks(FramePhase.Physics);
-        }
-        if (steps == 8) _fixedAccumulator = 0;
-
+        RunFixedSteps();
         RunStarts();
-        ForEachLive(static b => b.Update(), "Update", requireStarted: true);
+        ForEachLive(static b => b.Update(), "Update");
         Routines.RunFramePhase();
         RunHooks(FramePhase.Animation);
-        ForEachLive(static b => b.LateUpdate(), "LateUpdate", requireStarted: true);
+        ForEachLive(static b => b.LateUpdate(), "LateUpdate");
         RunHooks(FramePhase.BeforeDraw);
         if (draw != null) Guard(draw, "drawing");
         Routines.RunEndOfFramePhase();
@@ -106,11 +118,32 @@ public static class Scene
         if (_behavioursDirty) CompactBehaviours();
     }
 
+    private static void RunFixedSteps()
+    {
+        float step = Time.fixedDeltaTime;
+        _fixedAccumulator += Time.deltaTime;
+        int steps = 0;
+        while (_fixedAccumulator >= step - 1e-7f)
+        {
+            // a long hitch runs a few steps and drops the rest, so that it does not spiral
+            if (steps == MaxFixedStepsPerFrame)
+            {
+                _fixedAccumulator = 0;
+                break;
+            }
+            _fixedAccumulator -= step;
+            steps++;
+            ForEachLive(static b => b.FixedUpdate(), "FixedUpdate");
+            RunHooks(FramePhase.Physics);
+        }
+    }
+
     // ----- building -----
 
     /// <summary>
     /// Objects created between <see cref="BeginBuild"/> and the matching <see cref="EndBuild"/> get their creation
     /// handlers only at the outermost end, after every field is set, in creation order (as a scene or template loads).
+    /// Enabling, disabling, activating and deactivating inside a build take effect on handlers at that end too.
     /// </summary>
     public static void BeginBuild() => _buildDepth++;
 
@@ -118,42 +151,48 @@ public static class Scene
     {
         if (_buildDepth == 0) throw new InvalidOperationException("EndBuild without BeginBuild");
         if (--_buildDepth > 0) return;
-        var built = BuildList.ToArray();
+        FlushBuild();
+    }
+
+    private static void FlushBuild()
+    {
         BuildList.Clear();
-        bool asset = _buildAsAsset;
-        _buildAsAsset = false;
-        if (asset)
+        while (BuildRefresh.Count > 0)
         {
-            foreach (var go in built)
+            var pending = BuildRefresh.ToArray();
+            BuildRefresh.Clear();
+            foreach (var b in pending)
             {
-                go.IsAsset = true;
-                Roots.Remove(go);
+                b.PendingRefresh = false;
+                Refresh(b);
             }
-            return;
-        }
-        foreach (var go in built)
-        {
-            if (go.IsDestroyed) continue;
-            foreach (var c in go.Components.ToArray())
-                if (c is Behaviour b) Refresh(b);
         }
     }
 
+    /// <summary>
+    /// Runs a template's recipe into a template object: outside the scene, never updated, never found. Allowed inside
+    /// another build (a scene or a recipe may copy templates); only what the recipe creates becomes the template object.
+    /// </summary>
     internal static GameObject BuildAsset(Func<GameObject> recipe)
     {
-        if (_buildDepth > 0) throw new InvalidOperationException("a template object cannot be built inside another build");
-        _buildAsAsset = true;
-        BeginBuild();
-        GameObject root;
+        int mark = BuildList.Count;
+        _buildDepth++;
         try
         {
-            root = recipe();
+            return recipe();
         }
         finally
         {
-            EndBuild();
+            for (int i = mark; i < BuildList.Count; i++)
+            {
+                var go = BuildList[i];
+                go.IsAsset = true;
+                Roots.Remove(go);
+            }
+            BuildList.RemoveRange(mark, BuildList.Count - mark);
+            _behavioursDirty = true;
+            if (--_buildDepth == 0) FlushBuild();
         }
-        return root;
     }
 
     // ----- registration -----
@@ -173,36 +212,42 @@ public static class Scene
 
     internal static int RootIndex(GameObject go) => Roots.IndexOf(go);
 
-    internal static List<Transform> RootTransforms() => Roots.Select(r => r.transform).ToList();
-
-    internal static void SetRootOrder(List<Transform> order)
+    internal static void SetRootIndex(GameObject go, int index)
     {
-        Roots.Clear();
-        Roots.AddRange(order.Select(t => t.gameObject));
+        int cur = Roots.IndexOf(go);
+        if (cur < 0) return;
+        Roots.RemoveAt(cur);
+        Roots.Insert(Math.Clamp(index, 0, Roots.Count), go);
     }
 
     internal static void OnComponentAdded(Component c)
     {
-        if (c is Behaviour b)
-        {
-            b.Order = _nextOrder++;
-            Behaviours.Add(b);
-        }
-        if (_buildDepth > 0 || c.gameObject.IsAsset) return;
-        if (c is Behaviour bb) Refresh(bb);
+        if (c is not Behaviour b) return;
+        b.Order = _nextOrder++;
+        if (!c.gameObject.IsAsset) Behaviours.Add(b);
+        Refresh(b);
     }
 
     /// <summary>Brings a behaviour's handlers in line with its enabled flag and its object's activity.</summary>
     internal static void Refresh(Behaviour b)
     {
-        if (b.IsDestroyed || _buildDepth > 0) return;
+        if (b.IsDestroyed) return;
         var go = b.gameObject;
         if (go.IsAsset) return;
+        if (_buildDepth > 0)
+        {
+            if (!b.PendingRefresh)
+            {
+                b.PendingRefresh = true;
+                BuildRefresh.Add(b);
+            }
+            return;
+        }
         bool active = go.activeInHierarchy;
         if (active && !b.Awoken)
         {
             b.Awoken = true;
-            Guard(b.Awake, b, "Awake");
+            Call(b, Handler.Awake);
             if (b.IsDestroyed) return;
             active = go.activeInHierarchy;
         }
@@ -210,64 +255,80 @@ public static class Scene
         if (want && !b.Live)
         {
             b.Live = true;
-            Guard(b.OnEnable, b, "OnEnable");
+            Call(b, Handler.OnEnable);
         }
         else if (!want && b.Live)
         {
             b.Live = false;
-            Guard(b.OnDisable, b, "OnDisable");
+            Call(b, Handler.OnDisable);
         }
     }
 
     internal static void OnActiveChanged(GameObject go)
     {
-        if (_buildDepth > 0 || go.IsAsset) return;
+        if (go.IsAsset) return;
         if (!go.activeInHierarchy) Routines.StopAllOf(go);
-        foreach (var b in SubtreeBehaviours(go)) Refresh(b);
+        // handlers may activate, deactivate, create or destroy objects: work on a snapshot, each read afresh
+        var list = SubtreeLists.Count > 0 ? SubtreeLists.Pop() : new List<Behaviour>();
+        try
+        {
+            CollectBehaviours(go, list);
+            foreach (var b in list) Refresh(b);
+        }
+        finally
+        {
+            list.Clear();
+            SubtreeLists.Push(list);
+        }
     }
 
-    private static List<Behaviour> SubtreeBehaviours(GameObject go)
+    private static void CollectBehaviours(GameObject go, List<Behaviour> list)
     {
-        var list = new List<Behaviour>();
-        void Walk(GameObject g)
-        {
-            foreach (var c in g.Components)
-                if (c is Behaviour b) list.Add(b);
-            foreach (var child in g.transform.Children) Walk(child.gameObject);
-        }
-        Walk(go);
-        return list;
+        foreach (var c in go.Components)
+            if (c is Behaviour b) list.Add(b);
+        foreach (var child in go.transform.Children) CollectBehaviours(child.gameObject, list);
     }
 
     // ----- frame -----
 
     private static void RunHooks(FramePhase phase)
     {
-        if (!Hooks.TryGetValue(phase, out var list)) return;
-        for (int i = 0; i < list.Count; i++) Guard(list[i], phase.ToString());
+        var list = Hooks[(int)phase];
+        for (int i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i]();
+            }
+            catch (Exception ex)
+            {
+                ReportException(ex, phase + " pass");
+            }
+        }
     }
 
     private static void RunStarts()
     {
-        int n = Behaviours.Count;
+        int n = Behaviours.Count; // behaviours added by a start handler start next frame
         for (int i = 0; i < n; i++)
         {
             var b = Behaviours[i];
             if (b.Live && !b.Started && !b.IsDestroyed)
             {
                 b.Started = true;
-                Guard(b.Start, b, "Start");
+                Call(b, Handler.Start);
             }
         }
     }
 
-    private static void ForEachLive(Action<Behaviour> handler, string what, bool requireStarted = false)
+    /// <summary>Calls a per-frame handler on every live, started behaviour in creation order.</summary>
+    private static void ForEachLive(Action<Behaviour> handler, string what)
     {
         int n = Behaviours.Count; // behaviours added during the pass wait for the next frame
         for (int i = 0; i < n; i++)
         {
             var b = Behaviours[i];
-            if (!b.Live || b.IsDestroyed || (requireStarted && !b.Started)) continue;
+            if (!b.Live || !b.Started || b.IsDestroyed) continue;
             try
             {
                 handler(b);
@@ -281,15 +342,35 @@ public static class Scene
 
     private static string SafeName(Component c) => c.IsDestroyed ? "(destroyed)" : c.name;
 
-    private static void Guard(Action a, Behaviour b, string what)
+    private enum Handler { Awake, OnEnable, Start, OnDisable, OnDestroy }
+
+    /// <summary>Runs one lifecycle handler, catching and reporting a failure (without making a delegate per call).</summary>
+    private static void Call(Behaviour b, Handler handler)
     {
         try
         {
-            a();
+            switch (handler)
+            {
+                case Handler.Awake:
+                    b.Awake();
+                    break;
+                case Handler.OnEnable:
+                    b.OnEnable();
+                    break;
+                case Handler.Start:
+                    b.Start();
+                    break;
+                case Handler.OnDisable:
+                    b.OnDisable();
+                    break;
+                case Handler.OnDestroy:
+                    b.OnDestroy();
+                    break;
+            }
         }
         catch (Exception ex)
         {
-            ReportException(ex, $"{b.GetType().Name}.{what} on \"{SafeName(b)}\"");
+            ReportException(ex, $"{b.GetType().Name}.{handler} on \"{SafeName(b)}\"");
         }
     }
 
@@ -314,7 +395,7 @@ public static class Scene
 
     private static void CompactBehaviours()
     {
-        Behaviours.RemoveAll(b => b.IsDestroyed);
+        Behaviours.RemoveAll(static b => b.IsDestroyed || b.gameObject.IsAsset);
         _behavioursDirty = false;
     }
 
@@ -325,7 +406,7 @@ public static class Scene
         if (obj == null || obj.IsDestroyed) return;
         if (delay > 0)
         {
-            DelayedDestroy.Add((obj, Time.time + delay));
+            DelayedDestroy.Add((obj, Time.timeAsDouble + delay));
             return;
         }
         if (!PendingDestroy.Contains(obj)) PendingDestroy.Add(obj);
@@ -333,21 +414,19 @@ public static class Scene
 
     private static void ProcessDestroys()
     {
-        for (int i = DelayedDestroy.Count - 1; i >= 0; i--)
+        for (int i = 0; i < DelayedDestroy.Count;)
         {
-            if (Time.time >= DelayedDestroy[i].at - 1e-5f)
+            var (obj, at) = DelayedDestroy[i];
+            if (Time.timeAsDouble >= at - 1e-5)
             {
-                Destroy(DelayedDestroy[i].obj, 0);
                 DelayedDestroy.RemoveAt(i);
+                Destroy(obj, 0);
             }
+            else i++;
         }
-        // destruction handlers may ask for more destruction: keep going until none is left
-        while (PendingDestroy.Count > 0)
-        {
-            var batch = PendingDestroy.ToArray();
-            PendingDestroy.Clear();
-            foreach (var o in batch) DestroyImmediate(o);
-        }
+        // destruction handlers may ask for more destruction: the loop takes what they add
+        for (int i = 0; i < PendingDestroy.Count; i++) DestroyImmediate(PendingDestroy[i]);
+        PendingDestroy.Clear();
     }
 
     internal static void DestroyImmediate(EngineObject? obj)
@@ -370,28 +449,58 @@ public static class Scene
 
     private static void DestroyObject(GameObject go)
     {
-        // children first, last to first, then the object's own components
-        for (int i = go.transform.Children.Count - 1; i >= 0; i--)
-            DestroyObject(go.transform.Children[i].gameObject);
-        if (go.IsDestroyed) return;
-        Routines.StopAllOf(go);
-        foreach (var c in go.Components.ToArray()) DestroyComponent(c);
+        if (go.IsDestroyed || go.Destroying) return;
+        go.Destroying = true;
+        // children first (last to first), then the object's own components; handlers may destroy, add or move
+        // children and components meanwhile, so each step looks afresh until nothing is left
+        while (true)
+        {
+            var child = NextChildToDestroy(go);
+            if (child != null)
+            {
+                DestroyObject(child);
+                continue;
+            }
+            var component = NextComponentToDestroy(go);
+            if (component == null) break;
+            DestroyComponent(component);
+        }
         go.transform.DetachForDestroy();
+        go.transform.IsDestroyed = true;
         go.IsDestroyed = true;
+    }
+
+    private static GameObject? NextChildToDestroy(GameObject go)
+    {
+        var children = go.transform.Children;
+        for (int i = children.Count - 1; i >= 0; i--)
+        {
+            var child = children[i].gameObject;
+            if (!child.Destroying && !child.IsDestroyed) return child;
+        }
+        return null;
+    }
+
+    private static Component? NextComponentToDestroy(GameObject go)
+    {
+        foreach (var c in go.Components)
+            if (c is not Transform && !c.IsDestroyed && !c.Destroying) return c;
+        return null;
     }
 
     private static void DestroyComponent(Component c)
     {
-        if (c.IsDestroyed) return;
+        if (c.IsDestroyed || c.Destroying) return;
+        c.Destroying = true;
         if (c is Behaviour b)
         {
             Routines.StopAll(b);
             if (b.Live)
             {
                 b.Live = false;
-                Guard(b.OnDisable, b, "OnDisable");
+                Call(b, Handler.OnDisable);
             }
-            if (b.Awoken) Guard(b.OnDestroy, b, "OnDestroy");
+            if (b.Awoken) Call(b, Handler.OnDestroy);
             _behavioursDirty = true;
         }
         try
@@ -407,24 +516,36 @@ public static class Scene
 
     // ----- finding -----
 
+    /// <summary>
+    /// The first active object with this name (depth first, in sibling order). A text with "/" is a path of names:
+    /// from a top-level object first, then (unless it starts with "/") below any active object of the first name.
+    /// </summary>
     internal static GameObject? Find(string nameOrPath)
     {
-        if (nameOrPath.Contains('/'))
+        if (!nameOrPath.Contains('/'))
         {
-            var path = nameOrPath.TrimStart('/');
-            int slash = path.IndexOf('/');
-            string first = slash < 0 ? path : path[..slash];
-            string rest = slash < 0 ? "" : path[(slash + 1)..];
-            foreach (var r in Roots)
-            {
-                if (r.name != first) continue;
-                var t = rest.Length == 0 ? r.transform : r.transform.Find(rest);
-                if (t != null && t.gameObject.activeInHierarchy) return t.gameObject;
-            }
+            foreach (var go in AllObjects(false))
+                if (go.name == nameOrPath) return go;
             return null;
         }
+        bool anchored = nameOrPath[0] == '/';
+        var path = nameOrPath.TrimStart('/');
+        int slash = path.IndexOf('/');
+        string first = slash < 0 ? path : path[..slash];
+        string rest = slash < 0 ? "" : path[(slash + 1)..];
+        foreach (var r in Roots)
+        {
+            if (r.name != first) continue;
+            var t = rest.Length == 0 ? r.transform : r.transform.Find(rest);
+            if (t != null && t.gameObject.activeInHierarchy) return t.gameObject;
+        }
+        if (anchored || rest.Length == 0) return null;
         foreach (var go in AllObjects(false))
-            if (go.name == nameOrPath) return go;
+        {
+            if (go.name != first || go.transform.parent == null) continue;
+            var t = go.transform.Find(rest);
+            if (t != null && t.gameObject.activeInHierarchy) return t.gameObject;
+        }
         return null;
     }
 
@@ -459,7 +580,7 @@ public static class Scene
         {
             var t = stack.Pop();
             var go = t.gameObject;
-            if (!includeInactive && !go.activeSelf) continue;
+            if (go.IsDestroyed || (!includeInactive && !go.activeSelf)) continue;
             yield return go;
             for (int i = t.Children.Count - 1; i >= 0; i--) stack.Push(t.Children[i]);
         }
@@ -469,9 +590,10 @@ public static class Scene
 
     /// <summary>
     /// Copies <paramref name="original"/> under <paramref name="parent"/>. An object built from a template reruns the
-    /// template's recipe; any other object is copied member by member (values, and references to objects inside the
-    /// copied tree remapped to their copies). The copy takes the source's local transform, name + "(Clone)", tag,
-    /// layer and active state; its creation handlers run once everything is in place.
+    /// template's recipe; any other object is copied member by member (values; references to objects inside the
+    /// copied tree remapped to their copies; lists, arrays and dictionaries copied, never shared). The copy takes the
+    /// source's local transform, name + "(Clone)", tag, layer and active state; its creation handlers run once
+    /// everything is in place.
     /// </summary>
     internal static GameObject Instantiate(GameObject original, Transform? parent, bool worldPositionStays)
     {
@@ -488,7 +610,7 @@ public static class Scene
             copy.SetActive(original.activeSelf);
             if (parent != null)
             {
-                if (worldPositionStays)
+                if (worldPositionStays && !original.IsAsset)
                 {
                     var pos = original.transform.position;
                     var rot = original.transform.rotation;
@@ -530,24 +652,52 @@ public static class Scene
             if (c is Transform || c.IsDestroyed) continue;
             var nc = (Component)(Activator.CreateInstance(c.GetType()) ?? throw new InvalidOperationException("cannot copy " + c.GetType().Name));
             go.AddComponentInstance(nc);
+            if (c is Behaviour sb) ((Behaviour)nc).enabled = sb.enabled;
             map[c] = nc;
             pairs.Add((c, nc));
         }
         foreach (var child in src.transform.Children)
         {
-            if (child.gameObject.SourceTemplate != null && child.gameObject.SourceTemplate != src.SourceTemplate)
+            var childGo = child.gameObject;
+            if (childGo.IsDestroyed) continue;
+            if (childGo.SourceTemplate != null && childGo.SourceTemplate != src.SourceTemplate)
             {
-                var sub = child.gameObject.SourceTemplate.Build();
+                var sub = childGo.SourceTemplate.Build();
                 sub.transform.SetParent(go.transform, false);
-                sub.transform.CopyLocalFrom(child.transform);
-                sub.name = child.gameObject.name;
-                sub.SetActive(child.gameObject.activeSelf);
-                map[child.gameObject] = sub;
+                sub.transform.CopyLocalFrom(child);
+                sub.name = childGo.name;
+                sub.tag = childGo.tag;
+                sub.layer = childGo.layer;
+                sub.SetActive(childGo.activeSelf);
+                MapParallel(childGo, sub, map);
                 continue;
             }
-            CloneNode(child.gameObject, go.transform, map, pairs);
+            CloneNode(childGo, go.transform, map, pairs);
         }
         return go;
+    }
+
+    /// <summary>Maps the objects and components of a rebuilt template tree onto the source tree they stand for, where the shapes agree.</summary>
+    private static void MapParallel(GameObject src, GameObject dst, Dictionary<EngineObject, EngineObject> map)
+    {
+        map[src] = dst;
+        map[src.transform] = dst.transform;
+        var taken = new bool[dst.Components.Count];
+        foreach (var sc in src.Components)
+        {
+            if (sc is Transform) continue;
+            for (int j = 0; j < taken.Length; j++)
+            {
+                if (taken[j] || dst.Components[j].GetType() != sc.GetType()) continue;
+                taken[j] = true;
+                map[sc] = dst.Components[j];
+                break;
+            }
+        }
+        var sk = src.transform.Children;
+        var dk = dst.transform.Children;
+        for (int i = 0; i < sk.Count && i < dk.Count; i++)
+            if (sk[i].gameObject.name == dk[i].gameObject.name) MapParallel(sk[i].gameObject, dk[i].gameObject, map);
     }
 
     private static readonly Dictionary<Type, FieldInfo[]> FieldCache = new();
@@ -557,10 +707,63 @@ public static class Scene
         foreach (var f in CopyableFields(src.GetType()))
         {
             var v = f.GetValue(src);
-            if (v is EngineObject eo && map.TryGetValue(eo, out var mapped)) v = mapped;
-            f.SetValue(dst, v);
+            switch (v)
+            {
+                case EngineObject eo:
+                    v = Remap(eo, map);
+                    break;
+                case string:
+                    break;
+                case Array array:
+                    v = CopyArray(array, map);
+                    break;
+                case IList list:
+                    v = CopyList(list, f.GetValue(dst) as IList, map);
+                    if (v == null) continue;
+                    break;
+                case IDictionary dict:
+                    v = CopyDictionary(dict, f.GetValue(dst) as IDictionary, map);
+                    if (v == null) continue;
+                    break;
+                case IEnumerable:
+                    continue; // other collections stay as the constructor made them
+            }
+            if (!f.IsInitOnly) f.SetValue(dst, v);
         }
     }
+
+    private static object? Remap(object? v, Dictionary<EngineObject, EngineObject> map) =>
+        v is EngineObject eo && map.TryGetValue(eo, out var mapped) ? mapped : v;
+
+    private static Array CopyArray(Array src, Dictionary<EngineObject, EngineObject> map)
+    {
+        var copy = (Array)src.Clone();
+        if (copy.Rank == 1 && !src.GetType().GetElementType()!.IsValueType)
+            for (int i = 0; i < copy.Length; i++) copy.SetValue(Remap(copy.GetValue(i), map), i);
+        return copy;
+    }
+
+    /// <summary>The copy's own list (the one its constructor made, or a new one) filled with the source's items.</summary>
+    private static IList? CopyList(IList src, IList? own, Dictionary<EngineObject, EngineObject> map)
+    {
+        var target = own != null && !ReferenceEquals(own, src) && !own.IsReadOnly && !own.IsFixedSize ? own : NewCollection(src) as IList;
+        if (target == null) return null;
+        target.Clear();
+        foreach (var item in src) target.Add(Remap(item, map));
+        return target;
+    }
+
+    private static IDictionary? CopyDictionary(IDictionary src, IDictionary? own, Dictionary<EngineObject, EngineObject> map)
+    {
+        var target = own != null && !ReferenceEquals(own, src) && !own.IsReadOnly && !own.IsFixedSize ? own : NewCollection(src) as IDictionary;
+        if (target == null) return null;
+        target.Clear();
+        foreach (DictionaryEntry e in src) target[Remap(e.Key, map)!] = Remap(e.Value, map);
+        return target;
+    }
+
+    private static object? NewCollection(object src) =>
+        src.GetType().GetConstructor(Type.EmptyTypes) != null ? Activator.CreateInstance(src.GetType()) : null;
 
     private static FieldInfo[] CopyableFields(Type type)
     {
@@ -570,17 +773,23 @@ public static class Scene
         {
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
-                if (f.IsInitOnly || f.IsLiteral) continue;
-                if (f.IsDefined(typeof(NonCopiedAttribute), false)) continue;
+                if (f.IsLiteral || f.IsDefined(typeof(NonCopiedAttribute), false)) continue;
                 var ft = f.FieldType;
-                if (typeof(Delegate).IsAssignableFrom(ft)) continue;
-                // collections stay as the constructor made them, so copies never share a list
-                if (ft != typeof(string) && typeof(IEnumerable).IsAssignableFrom(ft) && !ft.IsValueType) continue;
+                if (typeof(Delegate).IsAssignableFrom(ft) || HoldsDelegates(ft)) continue;
+                // a read-only field keeps its own object; only a list or dictionary made by the constructor is filled
+                if (f.IsInitOnly && !(typeof(IList).IsAssignableFrom(ft) && !ft.IsArray) && !typeof(IDictionary).IsAssignableFrom(ft)) continue;
                 list.Add(f);
             }
         }
         var arr = list.ToArray();
         FieldCache[type] = arr;
         return arr;
+    }
+
+    /// <summary>Collections of callbacks (listeners) belong to the object that registered them and are not copied.</summary>
+    private static bool HoldsDelegates(Type ft)
+    {
+        if (ft.IsArray) return typeof(Delegate).IsAssignableFrom(ft.GetElementType());
+        return ft.IsGenericType && ft.GetGenericArguments().Any(a => typeof(Delegate).IsAssignableFrom(a));
     }
 }

@@ -15,22 +15,36 @@ public static class Time
         get => _timeScale;
         set
         {
-            if (value < 0 || float.IsNaN(value)) throw new ArgumentOutOfRangeException(nameof(value), "time scale must be 0 or more");
+            if (!(value >= 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), "time scale must be 0 or more");
             _timeScale = value;
         }
     }
 
     /// <summary>Scaled seconds since the game booted, counting the current frame.</summary>
-    public static float time { get; private set; }
+    public static float time => (float)_time;
 
     /// <summary>Real seconds since the game booted, counting the current frame.</summary>
-    public static float unscaledTime { get; private set; }
+    public static float unscaledTime => (float)_unscaledTime;
+
+    /// <summary><see cref="time"/> at full precision (frame times are summed in double, so long sessions keep their accuracy).</summary>
+    public static double timeAsDouble => _time;
+
+    /// <summary><see cref="unscaledTime"/> at full precision.</summary>
+    public static double unscaledTimeAsDouble => _unscaledTime;
 
     /// <summary>Frames begun since the game booted; 1 during the first frame.</summary>
     public static int frameCount { get; private set; }
 
-    /// <summary>Fixed step of the physics handlers, in scaled seconds.</summary>
-    public static float fixedDeltaTime { get; set; } = 0.02f;
+    /// <summary>Fixed step of the physics handlers, in scaled seconds (more than 0).</summary>
+    public static float fixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set
+        {
+            if (!(value > 0) || !float.IsFinite(value)) throw new ArgumentOutOfRangeException(nameof(value), "the fixed step must be more than 0");
+            _fixedDeltaTime = value;
+        }
+    }
 
     /// <summary>The monotonic clock behind stopwatches and <see cref="realtimeSinceStartup"/>.</summary>
     public static IMonotonicClock Clock { get; set; } = new RealClock();
@@ -44,6 +58,9 @@ public static class Time
     public static Func<DateTime>? NowSource { get; set; }
 
     private static float _timeScale = 1f;
+    private static float _fixedDeltaTime = 0.02f;
+    private static double _time;
+    private static double _unscaledTime;
     private static double _clockAtBoot;
 
     internal static void Reset(IMonotonicClock clock)
@@ -53,10 +70,10 @@ public static class Time
         _timeScale = 1f;
         deltaTime = 0;
         unscaledDeltaTime = 0;
-        time = 0;
-        unscaledTime = 0;
+        _time = 0;
+        _unscaledTime = 0;
         frameCount = 0;
-        fixedDeltaTime = 0.02f;
+        _fixedDeltaTime = 0.02f;
         NowSource = null;
     }
 
@@ -64,8 +81,8 @@ public static class Time
     {
         unscaledDeltaTime = realDelta;
         deltaTime = realDelta * _timeScale;
-        time += deltaTime;
-        unscaledTime += unscaledDeltaTime;
+        _time += (double)realDelta * _timeScale;
+        _unscaledTime += realDelta;
         frameCount++;
     }
 }

@@ -15,8 +15,23 @@ public class Transform : Component
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
 
-    /// <summary>Increases whenever this transform or an ancestor moves; caches of world data compare it.</summary>
-    public int Version { get; private set; }
+    private static int _moveClock;
+    private int _movedAt = ++_moveClock;
+
+    /// <summary>
+    /// Increases whenever this transform or an ancestor moves or changes parent; caches of world data compare it.
+    /// (Each move takes a fresh number from one counter; the version is the newest number along the parent chain.)
+    /// </summary>
+    public int Version
+    {
+        get
+        {
+            int v = _movedAt;
+            for (var p = _parent; p != null; p = p._parent)
+                if (p._movedAt > v) v = p._movedAt;
+            return v;
+        }
+    }
 
     public Transform? parent
     {
@@ -55,7 +70,7 @@ public class Transform : Component
         get => _localRotation;
         set
         {
-            _localRotation = Quaternion.Normalize(value);
+            _localRotation = NormalizeRotation(value);
             MarkDirty();
         }
     }
@@ -190,6 +205,8 @@ public class Transform : Component
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         if (newParent == _parent) return;
+        if (IsDestroyed || (newParent != null && newParent.IsDestroyed))
+            throw new InvalidOperationException($"cannot parent destroyed object \"{name}\"");
         if (newParent != null && newParent.IsChildOf(this))
             throw new InvalidOperationException($"cannot parent \"{name}\" under its own descendant \"{newParent.name}\"");
         if (newParent != null && newParent.gameObject.IsAsset != gameObject.IsAsset && !Scene.Building)
@@ -214,12 +231,18 @@ public class Transform : Component
         if (worldPositionStays)
         {
             _localPosition = _parent == null ? worldPos : _parent.InverseTransformPoint(worldPos);
-            _localRotation = _parent == null ? worldRot : Quaternion.Normalize(Quaternion.Inverse(_parent.rotation) * worldRot);
+            _localRotation = _parent == null ? worldRot : NormalizeRotation(Quaternion.Inverse(_parent.rotation) * worldRot);
             var ps = _parent?.lossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
         MarkDirty();
         if (wasActive != gameObject.activeInHierarchy) Scene.OnActiveChanged(gameObject);
+    }
+
+    private static Quaternion NormalizeRotation(Quaternion q)
+    {
+        float len = q.Length();
+        return len > 1e-12f && float.IsFinite(len) ? Quaternion.Normalize(q) : Quaternion.Identity;
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
@@ -233,15 +256,19 @@ public class Transform : Component
 
     public int GetSiblingIndex() => _parent != null ? _parent.Children.IndexOf(this) : Scene.RootIndex(gameObject);
 
+    /// <summary>Moves the transform to <paramref name="index"/> among its siblings (clamped; past the end means last).</summary>
     public void SetSiblingIndex(int index)
     {
-        var list = _parent != null ? _parent.Children : Scene.RootTransforms();
+        if (_parent == null)
+        {
+            Scene.SetRootIndex(gameObject, index);
+            return;
+        }
+        var list = _parent.Children;
         int cur = list.IndexOf(this);
         if (cur < 0) return;
         list.RemoveAt(cur);
-        index = Math.Clamp(index, 0, list.Count);
-        list.Insert(index, this);
-        if (_parent == null) Scene.SetRootOrder(list);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
     }
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -308,14 +335,16 @@ public class Transform : Component
 
     private void MarkDirty()
     {
-        if (_worldDirty)
-        {
-            Version++;
-            return;
-        }
+        _movedAt = ++_moveClock;
+        Invalidate();
+    }
+
+    // A clean transform has clean ancestors (refreshing reads the parent first), so a dirty one has dirty descendants.
+    private void Invalidate()
+    {
+        if (_worldDirty) return;
         _worldDirty = true;
-        Version++;
-        foreach (var c in Children) c.MarkDirty();
+        foreach (var c in Children) c.Invalidate();
     }
 
     private void Refresh()

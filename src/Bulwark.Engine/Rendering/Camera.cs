@@ -21,19 +21,28 @@ public sealed class Camera : Behaviour
     /// <summary>Higher depth draws later (on top).</summary>
     public float depth;
 
-    /// <summary>The first enabled camera tagged "MainCamera", or none.</summary>
+    private static readonly List<Camera> Enabled = new();
+
+    [ResetOnBoot(Order = -100)]
+    internal static void ResetCameras() => Enabled.Clear();
+
+    /// <summary>The enabled cameras of active objects, in the order they were enabled.</summary>
+    public static IReadOnlyList<Camera> allCameras => Enabled;
+
+    /// <summary>The first enabled camera tagged "MainCamera" (in the order enabled), or none.</summary>
     public static Camera? main
     {
         get
         {
-            foreach (var go in GameObject.FindGameObjectsWithTag("MainCamera"))
-            {
-                var c = go.GetComponent<Camera>();
-                if (c != null && c.isActiveAndEnabled) return c;
-            }
+            foreach (var c in Enabled)
+                if (c.isActiveAndEnabled && c.CompareTag("MainCamera")) return c;
             return null;
         }
     }
+
+    protected internal override void OnEnable() => Enabled.Add(this);
+
+    protected internal override void OnDisable() => Enabled.Remove(this);
 
     public float aspect => Screen.height > 0 ? (float)Screen.width / Screen.height : 1f;
 

@@ -10,6 +10,7 @@ public static class ResourceRegistry
 {
     private static readonly Dictionary<string, Template> Templates = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Func<string>> Texts = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, TextAsset> LoadedTexts = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, object> Objects = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Func<object>> Factories = new(StringComparer.Ordinal);
 
@@ -18,6 +19,7 @@ public static class ResourceRegistry
     {
         Templates.Clear();
         Texts.Clear();
+        LoadedTexts.Clear();
         Objects.Clear();
         Factories.Clear();
     }
@@ -26,13 +28,21 @@ public static class ResourceRegistry
 
     public static void RegisterTemplate(string path, Func<GameObject> recipe) => Templates[path] = new Template(LastPiece(path), recipe);
 
-    public static void RegisterText(string path, string text) => Texts[path] = () => text;
+    public static void RegisterText(string path, string text) => RegisterText(path, () => text);
 
-    /// <summary>A text resource made on first load (for example a file read from the game's folder).</summary>
-    public static void RegisterText(string path, Func<string> text) => Texts[path] = text;
+    /// <summary>A text resource made on first load and then kept (for example a file read from the game's folder).</summary>
+    public static void RegisterText(string path, Func<string> text)
+    {
+        Texts[path] = text;
+        LoadedTexts.Remove(path);
+    }
 
     /// <summary>Any other resource: sprite, atlas, audio clip; made on first load and then kept.</summary>
-    public static void Register<T>(string path, Func<T> factory) where T : class => Factories[path] = factory;
+    public static void Register<T>(string path, Func<T> factory) where T : class
+    {
+        Factories[path] = factory;
+        Objects.Remove(path);
+    }
 
     public static void Register<T>(string path, T resource) where T : class => Objects[path] = resource;
 
@@ -50,8 +60,11 @@ public static class ResourceRegistry
             return Templates.TryGetValue(path, out var t) ? t.Asset as T : null;
         if (typeof(T) == typeof(TextAsset))
         {
+            if (LoadedTexts.TryGetValue(path, out var loaded)) return loaded as T;
             if (!Texts.TryGetValue(path, out var f)) return null;
-            return new TextAsset(LastPiece(path), f()) as T;
+            var asset = new TextAsset(LastPiece(path), f());
+            LoadedTexts[path] = asset;
+            return asset as T;
         }
         if (!Objects.TryGetValue(path, out var o) && Factories.TryGetValue(path, out var make))
         {

@@ -51,6 +51,9 @@ public sealed class JsonFileKeyValueStore : MemoryKeyValueStore
         Dirty = false;
     }
 
+    private static float FiniteFloat(float f, string key) =>
+        float.IsFinite(f) ? f : throw new JsonException("float out of range for " + key);
+
     private void Load()
     {
         // a temporary file left by a crash mid-save is never read: the last complete save stands
@@ -60,7 +63,7 @@ public sealed class JsonFileKeyValueStore : MemoryKeyValueStore
             {
                 File.Delete(Path + ".tmp");
             }
-            catch (IOException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
             }
         }
@@ -78,25 +81,27 @@ public sealed class JsonFileKeyValueStore : MemoryKeyValueStore
                 loaded[k] = tag switch
                 {
                     "i" => val!.GetValue<int>(),
-                    "f" => val!.GetValue<float>(),
+                    "f" => FiniteFloat(val!.GetValue<float>(), k),
                     "s" => val!.GetValue<string>(),
                     _ => throw new JsonException("bad entry type for " + k),
                 };
             }
             foreach (var (k, v) in loaded) Values[k] = v;
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException or DecoderFallbackException or NullReferenceException)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException
+                                       or UnauthorizedAccessException or DecoderFallbackException or NullReferenceException)
         {
+            Values.Clear();
             var aside = Path + ".corrupt";
             try
             {
                 File.Move(Path, aside, true);
+                Log.Warning($"settings file \"{Path}\" could not be read ({ex.Message}); kept aside as \"{aside}\", starting with defaults");
             }
-            catch (IOException)
+            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
             {
+                Log.Warning($"settings file \"{Path}\" could not be read ({ex.Message}) nor kept aside ({moveEx.Message}); starting with defaults");
             }
-            Values.Clear();
-            Log.Warning($"settings file \"{Path}\" could not be read ({ex.Message}); kept aside as \"{aside}\", starting with defaults");
         }
     }
 }

@@ -1,10 +1,17 @@
 using System.Numerics;
+using System.Reflection;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Bulwark.Engine.Storage;
 
-/// <summary>JSON of plain records: public fields and properties in declaration order; vectors as {"x":…,"y":…}.</summary>
+/// <summary>
+/// JSON of plain records: a type with public fields is written as its public fields in declaration order (base
+/// class first; properties only when marked <see cref="JsonIncludeAttribute"/>); a type without public fields (a
+/// positional record) as its public properties. Vectors are written as {"x":…,"y":…,"z":…}. Members absent from a
+/// text keep the values the record's constructor gives them.
+/// </summary>
 public static class JsonUtil
 {
     public static readonly JsonSerializerOptions Options = CreateOptions();
@@ -16,10 +23,34 @@ public static class JsonUtil
             IncludeFields = true,
             NumberHandling = JsonNumberHandling.AllowNamedFloatingPointLiterals,
             Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+            TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { FieldsInDeclarationOrder } },
         };
         o.Converters.Add(new Vector2Converter());
         o.Converters.Add(new Vector3Converter());
         return o;
+    }
+
+    private static void FieldsInDeclarationOrder(JsonTypeInfo info)
+    {
+        if (info.Kind != JsonTypeInfoKind.Object) return;
+        bool hasFields = false;
+        foreach (var p in info.Properties)
+            if (p.AttributeProvider is FieldInfo) hasFields = true;
+        if (!hasFields) return;
+        var members = info.Properties
+            .Where(p => p.AttributeProvider is FieldInfo || (p.AttributeProvider is PropertyInfo pi && pi.IsDefined(typeof(JsonIncludeAttribute), true)))
+            .OrderBy(p => Depth(((MemberInfo)p.AttributeProvider!).DeclaringType))
+            .ThenBy(p => ((MemberInfo)p.AttributeProvider!).MetadataToken)
+            .ToList();
+        info.Properties.Clear();
+        foreach (var p in members) info.Properties.Add(p);
+    }
+
+    private static int Depth(Type? t)
+    {
+        int d = 0;
+        for (; t != null; t = t.BaseType) d++;
+        return d;
     }
 
     public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Options);

@@ -11,8 +11,14 @@ public static class KeyValue
         set => _store = value ?? throw new ArgumentNullException(nameof(value));
     }
 
+    private static bool _saveFailing;
+
     [Core.ResetOnBoot(Order = -100)]
-    internal static void ResetStore() => _store = new MemoryKeyValueStore();
+    internal static void ResetStore()
+    {
+        _store = new MemoryKeyValueStore();
+        _saveFailing = false;
+    }
 
     public static bool HasKey(string key) => _store.HasKey(key);
     public static StoredKind KindOf(string key) => _store.KindOf(key);
@@ -26,10 +32,23 @@ public static class KeyValue
     public static void DeleteAll() => _store.DeleteAll();
     public static void Save() => _store.Save();
 
-    /// <summary>Saves when something changed; the frame loop calls this at the end of every frame.</summary>
+    /// <summary>
+    /// Saves when something changed; the frame loop calls this at the end of every frame. A save that fails (full
+    /// disk, no permission) is logged as an error once, kept pending and tried again at the end of later frames.
+    /// </summary>
     public static void SaveIfDirty()
     {
         if (_store is MemoryKeyValueStore m && !m.Dirty) return;
-        _store.Save();
+        try
+        {
+            _store.Save();
+            if (_saveFailing) Core.Log.Info("settings saved again");
+            _saveFailing = false;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (!_saveFailing) Core.Log.Error($"settings could not be saved: {ex.Message}");
+            _saveFailing = true;
+        }
     }
 }
