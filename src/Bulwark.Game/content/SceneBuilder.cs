@@ -5,5 +5,6 @@ public static class SceneBuilder
 {
     public static void Build()
     {
+        BuildContent.BuildScene();
     }
 }
