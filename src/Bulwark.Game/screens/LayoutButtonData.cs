@@ -35,6 +35,7 @@ public sealed class LayoutButtonData : Modle
         {
             if (TryParse(text, out var stored))
             {
+                if (stored.positions == null) Log.Warning("stored layout holds no positions; the default layout is used");
                 foreach (var pos in stored.positions ?? Array.Empty<LayoutPosition>())
                 {
                     if (pos == null || string.IsNullOrEmpty(pos.name) || !IsFinite(pos.position) || !IsFinite(pos.scale))
