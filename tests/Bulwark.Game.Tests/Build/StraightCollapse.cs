@@ -9,6 +9,9 @@ namespace Bulwark.Game.Tests.Build;
 public sealed class StraightCollapse
 {
     private readonly List<BaseWall> survive = new();
+
+    /// <summary>How many pieces were met as lost and later proven supported, over all searches.</summary>
+    public int Dropped { get; private set; }
     private BaseWall? initWall;
 
     public List<BaseWall> LoneWalls(BaseWall wall, List<BaseWall>? loneWalls)
@@ -33,7 +36,7 @@ public sealed class StraightCollapse
                 foreach (var s in GetAllFriends(f, null))
                 {
                     if (s == initWall) continue;
-                    loneWalls.Remove(s);
+                    if (loneWalls.Remove(s)) Dropped++;
                     survive.Add(s);
                 }
             }
