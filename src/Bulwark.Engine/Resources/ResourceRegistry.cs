@@ -50,6 +50,9 @@ public static class ResourceRegistry
 
     public static Template? GetTemplate(string path) => Templates.TryGetValue(path, out var t) ? t : null;
 
+    /// <summary>The paths of every registered template.</summary>
+    public static IReadOnlyCollection<string> TemplatePaths => Templates.Keys;
+
     /// <summary>
     /// Loads a resource: a <see cref="GameObject"/> path gives the template object, a <see cref="TextAsset"/> path the
     /// text, any other type a registered resource of that type. None when nothing of that type is at the path.

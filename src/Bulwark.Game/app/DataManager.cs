@@ -1,33 +1,50 @@
 using Bulwark.Engine.Core;
+using Bulwark.Game.Fighter;
+using Bulwark.Game.Screens;
 
 namespace Bulwark.Game.App;
 
-/// <summary>The registry of data modules, keyed by class name.</summary>
+/// <summary>The registry of data modules, keyed by class name; filled once at start.</summary>
 public static class DataManager
 {
-    private static readonly Dictionary<string, Modle> modles = new();
+    private static readonly Dictionary<string, Modle> modles = new(StringComparer.Ordinal);
+
+    // registration order, which is also the loading order
+    private static readonly List<Modle> order = new();
 
     [ResetOnBoot]
-    internal static void Reset() => modles.Clear();
+    internal static void Reset()
+    {
+        modles.Clear();
+        order.Clear();
+    }
 
+    /// <summary>Creates and registers the game's modules, then loads them.</summary>
     public static void Init()
     {
         AddModle(new GameData());
+        AddModle(new LayoutButtonData());
+        AddModle(new Shop());
+        AddModle(new PlayerInfo());
         LoadData();
     }
 
+    /// <summary>Registers the module under its class name; a second module of the same class is a programming error.</summary>
     public static void AddModle<T>(T modle) where T : Modle
     {
-        var key = typeof(T).Name;
+        ArgumentNullException.ThrowIfNull(modle);
+        var key = modle.GetType().Name;
         if (modles.ContainsKey(key)) throw new InvalidOperationException("modle already exist ->>" + key);
         modles[key] = modle;
+        order.Add(modle);
     }
 
+    /// <summary>Loads every module in registration order; a failure stops the loading and goes to the caller.</summary>
     public static void LoadData()
     {
-        foreach (var m in modles.Values) m.Init();
+        foreach (var m in order.ToArray()) m.Init();
     }
 
     public static T GetModle<T>() where T : Modle =>
-        modles.TryGetValue(typeof(T).Name, out var m) ? (T)m : throw new InvalidOperationException("modle not exist ->>" + typeof(T).Name);
+        modles.TryGetValue(typeof(T).Name, out var m) && m is T t ? t : throw new InvalidOperationException("modle not exist ->>" + typeof(T).Name);
 }

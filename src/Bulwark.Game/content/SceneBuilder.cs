@@ -13,6 +13,7 @@ public static class SceneBuilder
         AddApplicationManager();
         AddWalls();
         AddPlayer();
+        BuildContent.BuildScene();
     }
 
     /// <summary>The scene script; its start handler starts the application.</summary>

@@ -1,0 +1,31 @@
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Storage;
+
+namespace Bulwark.Game.App;
+
+/// <summary>
+/// Reads the device's stored settings without trusting them: a key holding a value of another type than the one
+/// asked for gives the default and a warning line, never a failure.
+/// </summary>
+public static class StoredSettings
+{
+    public static int GetInt(string key, int defaultValue)
+    {
+        var kind = KeyValue.KindOf(key);
+        if (kind == StoredKind.Int) return KeyValue.GetInt(key, defaultValue);
+        if (kind != StoredKind.None || KeyValue.HasKey(key)) WarnWrongType(key, kind, "an integer", defaultValue.ToString());
+        return defaultValue;
+    }
+
+    /// <summary>The stored text of the key, or none when the key is missing or holds another type.</summary>
+    public static string? GetString(string key)
+    {
+        var kind = KeyValue.KindOf(key);
+        if (kind == StoredKind.String) return KeyValue.GetString(key);
+        if (kind != StoredKind.None || KeyValue.HasKey(key)) WarnWrongType(key, kind, "a text", "nothing");
+        return null;
+    }
+
+    private static void WarnWrongType(string key, StoredKind kind, string expected, string fallback) =>
+        Log.Warning($"stored setting \"{key}\" holds {kind} instead of {expected}; using {fallback}");
+}
