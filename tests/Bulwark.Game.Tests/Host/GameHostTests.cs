@@ -29,6 +29,10 @@ public class GameHostTests : IDisposable
 
     private static List<float> Draws() => Enumerable.Range(0, 20).Select(_ => GameRandom.value).ToList();
 
+    private sealed class ProbeModle : Modle
+    {
+    }
+
     [Fact]
     public void BootingAgainInTheSameProcessStartsFromACleanState()
     {
@@ -41,7 +45,7 @@ public class GameHostTests : IDisposable
         first.Store.SetInt("first game key", 1);
         var firstStore = first.Store;
         Time.timeScale = 0.5f;
-        DataManager.AddModle(new GameData());
+        DataManager.AddModle(new ProbeModle());
         Assert.True(first.Log.Contains("boot: seed 11", LogLevel.Info));
 
         var second = GameHost.Boot(new BootOptions { Seed = 12 });
@@ -52,7 +56,7 @@ public class GameHostTests : IDisposable
         Assert.NotSame(firstStore, second.Store);
         Assert.False(second.Store.HasKey("first game key"));
         Assert.Equal((0, 0f, 1f), (Time.frameCount, Time.time, Time.timeScale));
-        DataManager.AddModle(new GameData()); // the registry of the first game is gone
+        DataManager.AddModle(new ProbeModle()); // the registry of the first game is gone
         Assert.True(second.Log.Contains("boot: seed 12", LogLevel.Info));
         Assert.False(second.Log.Contains("boot: seed 11"));
         Assert.Equal(12, GameRandom.Seed);
