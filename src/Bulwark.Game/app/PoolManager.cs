@@ -20,17 +20,12 @@ public static class PoolManager
 
     private static GameObject? s_poolParent;
 
-    private static readonly List<(GameObject obj, float space, float elapsed, bool armed)> s_delayed = new();
-    private static bool s_delayHooked;
-
     [ResetOnBoot]
     internal static void ResetStatics()
     {
         createPools.Clear();
         recyclePools.Clear();
         s_poolParent = null;
-        s_delayed.Clear();
-        s_delayHooked = false;
     }
 
     /// <summary>The parent of all parked objects: the scene object "ObjectPool", made on first use and kept alive.</summary>
@@ -173,42 +168,11 @@ public static class PoolManager
         Log.Error("对象池不存在GameObject：" + go.name + " 不能回收！");
     }
 
-    /// <summary>Parks the object, deactivated, after <paramref name="time"/> seconds of scaled time.</summary>
+    /// <summary>Parks the object, deactivated, after <paramref name="time"/> seconds of scaled time (a one-shot timer).</summary>
     public static void DestoryByRecycle(GameObject? go, float time)
     {
         if (go == null) return;
-        EnsureDelayHook();
-        // a timer made now first advances in the next pass
-        s_delayed.Add((go, time, 0f, false));
-    }
-
-    private static void EnsureDelayHook()
-    {
-        if (s_delayHooked) return;
-        s_delayHooked = true;
-        Scene.AddHook(FramePhase.Animation, DelayedPass);
-    }
-
-    private static void DelayedPass()
-    {
-        var due = new List<GameObject>();
-        for (int i = 0; i < s_delayed.Count; i++)
-        {
-            var (obj, space, elapsed, armed) = s_delayed[i];
-            if (!armed)
-            {
-                s_delayed[i] = (obj, space, elapsed, true);
-                continue;
-            }
-            elapsed += Time.deltaTime;
-            if (elapsed >= space)
-            {
-                due.Add(obj);
-                s_delayed.RemoveAt(i--);
-            }
-            else s_delayed[i] = (obj, space, elapsed, true);
-        }
-        foreach (var obj in due) DestoryByRecycle(obj, true);
+        Timer.DelayCallBack(time, _ => DestoryByRecycle(go, true), Array.Empty<object>());
     }
 
     /// <summary>Destroys the object for good, at once or at the end of the frame.</summary>
