@@ -18,6 +18,14 @@ public static class Scene
     private static readonly List<GameObject> Roots = new();
     private static readonly List<Behaviour> Behaviours = new();
     private static readonly List<EngineObject> PendingDestroy = new();
+    private static readonly HashSet<EngineObject> PendingSet = new(ReferenceEqualityComparer.Instance);
+
+    // during the end-of-frame batch, destroyed objects stay in their parents' child lists (and the top-level list)
+    // until the batch ends, when each touched list is compacted once: removing thousands of siblings one by one
+    // would cost time in the square of their number
+    private static bool _batchDestroy;
+    private static readonly HashSet<Transform> BatchParents = new(ReferenceEqualityComparer.Instance);
+    private static bool _batchRoots;
     private static readonly List<(EngineObject obj, double at)> DelayedDestroy = new();
     private static readonly List<GameObject> BuildList = new(); // objects created while a build is open
     private static readonly List<Behaviour> BuildRefresh = new(); // behaviours whose handlers wait for the end of the build
@@ -55,6 +63,10 @@ public static class Scene
         Roots.Clear();
         Behaviours.Clear();
         PendingDestroy.Clear();
+        PendingSet.Clear();
+        BatchParents.Clear();
+        _batchDestroy = false;
+        _batchRoots = false;
         DelayedDestroy.Clear();
         BuildList.Clear();
         BuildRefresh.Clear();
@@ -409,7 +421,7 @@ public static class Scene
             DelayedDestroy.Add((obj, Time.timeAsDouble + delay));
             return;
         }
-        if (!PendingDestroy.Contains(obj)) PendingDestroy.Add(obj);
+        if (PendingSet.Add(obj)) PendingDestroy.Add(obj);
     }
 
     private static void ProcessDestroys()
@@ -424,9 +436,23 @@ public static class Scene
             }
             else i++;
         }
+        if (PendingDestroy.Count == 0) return;
         // destruction handlers may ask for more destruction: the loop takes what they add
-        for (int i = 0; i < PendingDestroy.Count; i++) DestroyImmediate(PendingDestroy[i]);
-        PendingDestroy.Clear();
+        _batchDestroy = true;
+        try
+        {
+            for (int i = 0; i < PendingDestroy.Count; i++) DestroyImmediate(PendingDestroy[i]);
+        }
+        finally
+        {
+            _batchDestroy = false;
+            PendingDestroy.Clear();
+            PendingSet.Clear();
+            foreach (var parent in BatchParents) parent.Children.RemoveAll(static c => c.gameObject.IsDestroyed);
+            BatchParents.Clear();
+            if (_batchRoots) Roots.RemoveAll(static g => g.IsDestroyed);
+            _batchRoots = false;
+        }
     }
 
     internal static void DestroyImmediate(EngineObject? obj)
@@ -465,8 +491,22 @@ public static class Scene
             if (component == null) break;
             DestroyComponent(component);
         }
-        go.transform.DetachForDestroy();
-        go.transform.IsDestroyed = true;
+        var t = go.transform;
+        var parent = t.parent;
+        if (parent != null && parent.gameObject.Destroying)
+        {
+            // the parent empties its own child list once it is gone
+            t.ClearParentForDestroy();
+        }
+        else if (_batchDestroy)
+        {
+            if (parent != null) BatchParents.Add(parent);
+            else _batchRoots = true;
+            t.ClearParentForDestroy();
+        }
+        else t.DetachForDestroy();
+        t.Children.Clear();
+        t.IsDestroyed = true;
         go.IsDestroyed = true;
     }
 

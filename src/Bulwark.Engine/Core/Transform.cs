@@ -285,7 +285,7 @@ public class Transform : Component
             Transform? next = null;
             foreach (var c in t.Children)
             {
-                if (c.gameObject.name == part)
+                if (c.gameObject.name == part && !c.IsDestroyed)
                 {
                     next = c;
                     break;
@@ -302,6 +302,7 @@ public class Transform : Component
     {
         foreach (var c in Children)
         {
+            if (c.IsDestroyed) continue;
             if (c.gameObject.name == childName) return c;
             var d = c.FindDeep(childName);
             if (d != null) return d;
@@ -320,10 +321,18 @@ public class Transform : Component
 
     internal void DetachForDestroy()
     {
-        if (_parent != null) _parent.Children.Remove(this);
+        if (_parent != null)
+        {
+            // children are usually destroyed last to first: search from the end
+            int i = _parent.Children.LastIndexOf(this);
+            if (i >= 0) _parent.Children.RemoveAt(i);
+        }
         else Scene.RemoveRoot(gameObject);
         _parent = null;
     }
+
+    /// <summary>Forgets the parent without touching its child list, which the destruction batch compacts.</summary>
+    internal void ClearParentForDestroy() => _parent = null;
 
     internal void CopyLocalFrom(Transform src)
     {
