@@ -148,7 +148,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     public virtual void OnBeginDrag(PointerEventData eventData)
     {
         if (!IsActive() || content == null) return;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.position, eventData.pressEventCamera, out _pointerStart)) return;
+        // measured from the press, so the content stays under the finger through the drag threshold
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(viewRect, eventData.pressPosition, eventData.pressEventCamera, out _pointerStart)) return;
         _contentStart = content.anchoredPosition;
         _dragging = true;
     }

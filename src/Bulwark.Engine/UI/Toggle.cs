@@ -13,11 +13,20 @@ public class Toggle : Selectable, IPointerClickHandler
 {
     private bool _isOn;
     private ToggleGroup? _group;
+    private Graphic? _graphic;
 
     public WidgetEvent<bool> onValueChanged { get; } = new();
 
     /// <summary>The check mark shown while on.</summary>
-    public Graphic? graphic { get; set; }
+    public Graphic? graphic
+    {
+        get => _graphic;
+        set
+        {
+            _graphic = value;
+            ShowGraphic();
+        }
+    }
 
     public bool isOn
     {
@@ -77,7 +86,7 @@ public class Toggle : Selectable, IPointerClickHandler
 
     private void ShowGraphic()
     {
-        if (graphic == null || !graphic.Exists()) return;
-        graphic.tint = graphic.tint with { a = _isOn ? 1f : 0f };
+        if (_graphic == null || !_graphic.Exists()) return;
+        _graphic.tint = _graphic.tint with { a = _isOn ? 1f : 0f };
     }
 }
