@@ -32,6 +32,7 @@ public sealed class Canvas : Behaviour
     private bool _overrideSorting;
     private RenderMode _renderMode = RenderMode.ScreenSpaceOverlay;
     private float _scaleFactor = 1f;
+    private (int w, int h, Vector2 reference, float match, float scale) _scaleCache = (-1, -1, default, 0, 1);
 
     public RenderMode renderMode
     {
@@ -84,12 +85,19 @@ public sealed class Canvas : Behaviour
         get
         {
             if (scaleMode == CanvasScaleMode.ConstantPixelSize) return _scaleFactor;
-            float w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
             var r = referenceResolution;
-            if (r.X <= 0 || r.Y <= 0) return 1f;
-            float lw = MathF.Log2(w / r.X), lh = MathF.Log2(h / r.Y);
-            float m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
-            return MathF.Pow(2f, lw + (lh - lw) * m);
+            var cache = _scaleCache;
+            if (cache.w == Screen.width && cache.h == Screen.height && cache.reference == r && cache.match == matchWidthOrHeight) return cache.scale;
+            float w = Math.Max(1, Screen.width), h = Math.Max(1, Screen.height);
+            float scale = 1f;
+            if (r.X > 0 && r.Y > 0)
+            {
+                float lw = MathF.Log2(w / r.X), lh = MathF.Log2(h / r.Y);
+                float m = Math.Clamp(matchWidthOrHeight, 0f, 1f);
+                scale = MathF.Pow(2f, lw + (lh - lw) * m);
+            }
+            _scaleCache = (Screen.width, Screen.height, r, matchWidthOrHeight, scale);
+            return scale;
         }
         set
         {

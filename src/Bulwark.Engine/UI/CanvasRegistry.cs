@@ -58,8 +58,12 @@ public static class CanvasRegistry
     /// <summary>Brings the layout of every active canvas up to date (run before pointer events and before drawing).</summary>
     public static void UpdateLayouts()
     {
-        foreach (var c in ActiveCanvases)
+        var canvases = ActiveCanvases;
+        for (int i = 0; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
             if (c.isRootCanvas && !c.IsDestroyed) c.rectTransform.SyncSubtree();
+        }
         for (int i = 0; i < LayoutGroup.Groups.Count; i++) LayoutGroup.Groups[i].Arrange();
     }
 

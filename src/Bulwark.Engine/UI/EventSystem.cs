@@ -214,7 +214,7 @@ public sealed class EventSystem
         if (EngineInput.GetMouseButtonUp(0)) Release(p, over, allowClick: true);
         HandleEnterExit(p, over);
         if (EngineInput.GetMouseButton(0)) Drag(p);
-        if (p.IsScrolling() && over != null) ExecuteEvents.ExecuteHierarchy<IScrollHandler>(over, h => h.OnScroll(p));
+        if (p.IsScrolling() && over != null) ExecuteEvents.ExecuteHierarchy<IScrollHandler>(over, p, static (h, e) => h.OnScroll(e));
     }
 
     private void Press(PointerEventData p, GameObject? over)
@@ -226,7 +226,7 @@ public sealed class EventSystem
         p.pressPosition = p.position;
         p.pointerPressRaycast = p.pointerCurrentRaycast;
         if (p.pointerEnter != over) HandleEnterExit(p, over);
-        var pressed = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(over, h => h.OnPointerDown(p));
+        var pressed = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(over, p, static (h, e) => h.OnPointerDown(e));
         pressed ??= ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
         float now = Time.unscaledTime;
         if (pressed != null && pressed == p.lastPress && now - p.clickTime < 0.3f) p.clickCount++;
@@ -236,19 +236,19 @@ public sealed class EventSystem
         p.rawPointerPress = over;
         p.lastPress = pressed;
         p.pointerDrag = ExecuteEvents.GetEventHandler<IDragHandler>(over);
-        if (p.pointerDrag != null) ExecuteEvents.Execute<IInitializePotentialDragHandler>(p.pointerDrag, h => h.OnInitializePotentialDrag(p));
+        if (p.pointerDrag != null) ExecuteEvents.Execute<IInitializePotentialDragHandler>(p.pointerDrag, p, static (h, e) => h.OnInitializePotentialDrag(e));
     }
 
     private static void Release(PointerEventData p, GameObject? over, bool allowClick)
     {
-        if (p.pointerPress != null) ExecuteEvents.Execute<IPointerUpHandler>(p.pointerPress, h => h.OnPointerUp(p));
+        if (p.pointerPress != null) ExecuteEvents.Execute<IPointerUpHandler>(p.pointerPress, p, static (h, e) => h.OnPointerUp(e));
         var clickHandler = ExecuteEvents.GetEventHandler<IPointerClickHandler>(over);
         if (allowClick && p.eligibleForClick && p.pointerPress != null && p.pointerPress == clickHandler)
-            ExecuteEvents.Execute<IPointerClickHandler>(p.pointerPress, h => h.OnPointerClick(p));
+            ExecuteEvents.Execute<IPointerClickHandler>(p.pointerPress, p, static (h, e) => h.OnPointerClick(e));
         if (p.pointerDrag != null && p.dragging)
         {
-            if (allowClick && over != null) ExecuteEvents.ExecuteHierarchy<IDropHandler>(over, h => h.OnDrop(p));
-            ExecuteEvents.Execute<IEndDragHandler>(p.pointerDrag, h => h.OnEndDrag(p));
+            if (allowClick && over != null) ExecuteEvents.ExecuteHierarchy<IDropHandler>(over, p, static (h, e) => h.OnDrop(e));
+            ExecuteEvents.Execute<IEndDragHandler>(p.pointerDrag, p, static (h, e) => h.OnEndDrag(e));
         }
         p.eligibleForClick = false;
         p.pointerPress = null;
@@ -264,17 +264,17 @@ public sealed class EventSystem
         {
             float t = pixelDragThreshold;
             if (p.useDragThreshold && Vector2.DistanceSquared(p.pressPosition, p.position) < t * t) return;
-            ExecuteEvents.Execute<IBeginDragHandler>(p.pointerDrag, h => h.OnBeginDrag(p));
+            ExecuteEvents.Execute<IBeginDragHandler>(p.pointerDrag, p, static (h, e) => h.OnBeginDrag(e));
             p.dragging = true;
         }
         if (p.pointerPress != p.pointerDrag)
         {
-            if (p.pointerPress != null) ExecuteEvents.Execute<IPointerUpHandler>(p.pointerPress, h => h.OnPointerUp(p));
+            if (p.pointerPress != null) ExecuteEvents.Execute<IPointerUpHandler>(p.pointerPress, p, static (h, e) => h.OnPointerUp(e));
             p.eligibleForClick = false;
             p.pointerPress = null;
             p.rawPointerPress = null;
         }
-        if (p.pointerDrag != null) ExecuteEvents.Execute<IDragHandler>(p.pointerDrag, h => h.OnDrag(p));
+        if (p.pointerDrag != null) ExecuteEvents.Execute<IDragHandler>(p.pointerDrag, p, static (h, e) => h.OnDrag(e));
     }
 
     private void HandleEnterExit(PointerEventData p, GameObject? target)
@@ -285,7 +285,7 @@ public sealed class EventSystem
             _hoverBuffer.Clear();
             _hoverBuffer.AddRange(p.hovered);
             p.hovered.Clear();
-            foreach (var h in _hoverBuffer) ExecuteEvents.Execute<IPointerExitHandler>(h, x => x.OnPointerExit(p));
+            foreach (var left in _hoverBuffer) ExecuteEvents.Execute<IPointerExitHandler>(left, p, static (h, e) => h.OnPointerExit(e));
             p.pointerEnter = null;
             if (target == null) return;
         }
@@ -295,14 +295,14 @@ public sealed class EventSystem
         {
             for (var t = p.pointerEnter.transform; t != null && t.gameObject != common; t = t.parent)
             {
-                ExecuteEvents.Execute<IPointerExitHandler>(t.gameObject, x => x.OnPointerExit(p));
+                ExecuteEvents.Execute<IPointerExitHandler>(t.gameObject, p, static (h, e) => h.OnPointerExit(e));
                 p.hovered.Remove(t.gameObject);
             }
         }
         p.pointerEnter = target;
         for (var t = target.transform; t != null && t.gameObject != common; t = t.parent)
         {
-            ExecuteEvents.Execute<IPointerEnterHandler>(t.gameObject, x => x.OnPointerEnter(p));
+            ExecuteEvents.Execute<IPointerEnterHandler>(t.gameObject, p, static (h, e) => h.OnPointerEnter(e));
             if (!p.hovered.Contains(t.gameObject)) p.hovered.Add(t.gameObject);
         }
     }

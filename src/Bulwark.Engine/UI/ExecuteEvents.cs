@@ -12,7 +12,14 @@ public static class ExecuteEvents
     [ThreadStatic] private static List<Component>? _buffer;
 
     /// <summary>Calls <paramref name="call"/> on every handler of type <typeparamref name="T"/> on the object; true when there was one.</summary>
-    public static bool Execute<T>(GameObject? target, Action<T> call) where T : class, IEventSystemHandler
+    public static bool Execute<T>(GameObject? target, Action<T> call) where T : class, IEventSystemHandler =>
+        Execute<T, Action<T>>(target, call, static (h, c) => c(h));
+
+    /// <summary>As <see cref="Execute{T}(GameObject?, Action{T})"/>, handing <paramref name="data"/> to a call that captures nothing.</summary>
+    public static bool Execute<T>(GameObject? target, PointerEventData data, Action<T, PointerEventData> call) where T : class, IEventSystemHandler =>
+        Execute<T, PointerEventData>(target, data, call);
+
+    private static bool Execute<T, TData>(GameObject? target, TData data, Action<T, TData> call) where T : class, IEventSystemHandler
     {
         if (target == null || target.IsDestroyed) return false;
         var list = _buffer ??= new List<Component>();
@@ -27,7 +34,7 @@ public static class ExecuteEvents
             if (c.IsDestroyed) continue;
             try
             {
-                call((T)(object)c);
+                call((T)(object)c, data);
             }
             catch (Exception ex)
             {
@@ -44,6 +51,14 @@ public static class ExecuteEvents
         var handler = GetEventHandler<T>(root);
         if (handler == null) return null;
         Execute(handler, call);
+        return handler;
+    }
+
+    public static GameObject? ExecuteHierarchy<T>(GameObject? root, PointerEventData data, Action<T, PointerEventData> call) where T : class, IEventSystemHandler
+    {
+        var handler = GetEventHandler<T>(root);
+        if (handler == null) return null;
+        Execute(handler, data, call);
         return handler;
     }
 

@@ -206,8 +206,12 @@ public sealed class RectTransform : Component
     /// <summary>The four corners in world space (screen pixels under a screen-space canvas), same order as <see cref="GetLocalCorners"/>.</summary>
     public void GetWorldCorners(Span<Vector3> corners)
     {
-        SyncChain();
-        GetLocalCorners(corners);
+        if (corners.Length < 4) throw new ArgumentException("four corners are needed", nameof(corners));
+        var r = SyncChain();
+        corners[0] = new Vector3(r.xMin, r.yMin, 0);
+        corners[1] = new Vector3(r.xMin, r.yMax, 0);
+        corners[2] = new Vector3(r.xMax, r.yMax, 0);
+        corners[3] = new Vector3(r.xMax, r.yMin, 0);
         var m = transform.localToWorldMatrix;
         for (int i = 0; i < 4; i++) corners[i] = Vector3.Transform(corners[i], m);
     }
@@ -313,7 +317,9 @@ public sealed class RectTransform : Component
     }
 
     /// <summary>Takes over a move of the transform made by someone else since the rectangle last placed it.</summary>
-    private void SyncIn()
+    private void SyncIn() => SyncIn(ParentRectOrEmpty(), IsCanvasRoot(out _));
+
+    private void SyncIn(Rect parent, bool canvasRoot)
     {
         var lp = transform.localPosition;
         var local = new Vector2(lp.X, lp.Y);
@@ -325,72 +331,120 @@ public sealed class RectTransform : Component
         }
         if (local == _syncedLocal) return;
         _syncedLocal = local;
-        if (IsCanvasRoot(out _)) return;
-        _anchoredPosition = local - AnchorReference(ParentRectOrEmpty());
+        if (canvasRoot) return;
+        _anchoredPosition = local - AnchorReference(parent);
     }
 
     /// <summary>Places the transform where the rectangle says.</summary>
     internal void SyncOut()
     {
-        SyncIn();
-        if (IsCanvasRoot(out var c))
+        bool root = IsCanvasRoot(out var c);
+        SyncOut(ParentRectOrEmpty(), root ? c : null);
+    }
+
+    /// <summary>Places the transform given the parent's rectangle (or, for a root canvas, the canvas); returns the own rectangle.</summary>
+    private Rect SyncOut(Rect parent, Canvas? rootCanvasHere)
+    {
+        SyncIn(parent, rootCanvasHere != null);
+        if (rootCanvasHere != null)
         {
-            c!.DriveRootTransform();
+            rootCanvasHere.DriveRootTransform();
             var p = transform.localPosition;
             _syncedLocal = new Vector2(p.X, p.Y);
-            return;
+            var rootSize = rootCanvasHere.RootSize();
+            return new Rect(-_pivot * rootSize, rootSize);
         }
-        var pos = AnchorReference(ParentRectOrEmpty()) + _anchoredPosition;
+        var pos = AnchorReference(parent) + _anchoredPosition;
         var lp = transform.localPosition;
         if (lp.X != pos.X || lp.Y != pos.Y) transform.localPosition = new Vector3(pos.X, pos.Y, lp.Z);
         _syncedLocal = pos;
+        var size = SizeIn(parent.size);
+        return new Rect(-_pivot * size, size);
+    }
+
+    /// <summary>Whether this rectangle's object carries a canvas that is a root, given whether an enabled canvas lies above.</summary>
+    private Canvas? RootCanvasHere(bool canvasAbove)
+    {
+        if (canvasAbove) return null;
+        var c = gameObject.GetComponent<Canvas>();
+        return c != null && c.enabled ? c : null;
     }
 
     /// <summary>Places this rectangle and every rectangle below it.</summary>
     internal void SyncSubtree()
     {
-        SyncOut();
-        var children = transform.GetChildren();
-        for (int i = 0; i < children.Count; i++)
+        var parent = parentRect;
+        bool canvasAbove = false;
+        for (var t = transform.parent; t != null && !canvasAbove; t = t.parent)
         {
-            var rt = children[i].gameObject.GetComponent<RectTransform>();
-            if (rt != null) rt.SyncSubtree();
-            else SyncBelowPlain(children[i]);
+            var c = t.gameObject.GetComponent<Canvas>();
+            canvasAbove = c != null && c.enabled;
         }
+        SyncSubtree(parent == null ? default : parent.rect, canvasAbove);
     }
 
-    private static void SyncBelowPlain(Transform t)
+    private void SyncSubtree(Rect parent, bool canvasAbove)
+    {
+        var here = RootCanvasHere(canvasAbove);
+        var own = SyncOut(parent, here);
+        bool below = canvasAbove || here != null || HasEnabledCanvas();
+        SyncChildren(transform, own, below);
+    }
+
+    private bool HasEnabledCanvas()
+    {
+        var c = gameObject.GetComponent<Canvas>();
+        return c != null && c.enabled;
+    }
+
+    private static void SyncChildren(Transform t, Rect own, bool canvasAbove)
     {
         var children = t.GetChildren();
         for (int i = 0; i < children.Count; i++)
         {
-            var rt = children[i].gameObject.GetComponent<RectTransform>();
-            if (rt != null) rt.SyncSubtree();
-            else SyncBelowPlain(children[i]);
+            var child = children[i];
+            var rt = child.gameObject.GetComponent<RectTransform>();
+            if (rt != null) rt.SyncSubtree(own, canvasAbove);
+            else
+            {
+                // a plain object in between: rectangles below it measure against nothing
+                var c = child.gameObject.GetComponent<Canvas>();
+                SyncChildren(child, default, canvasAbove || (c != null && c.enabled));
+            }
         }
     }
 
-    /// <summary>Places every rectangle from the outermost one down to this one.</summary>
-    internal void SyncChain()
-    {
-        var p = transform.parent;
-        if (p != null)
-        {
-            var prt = p.gameObject.GetComponent<RectTransform>();
-            if (prt != null) prt.SyncChain();
-            else SyncPlainChain(p);
-        }
-        SyncOut();
-    }
+    [ThreadStatic] private static List<RectTransform>? _chain;
 
-    private static void SyncPlainChain(Transform t)
+    /// <summary>Places every rectangle from the outermost one down to this one; returns this one's rectangle.</summary>
+    internal Rect SyncChain()
     {
-        for (var a = t.parent; a != null; a = a.parent)
+        var chain = _chain ??= new List<RectTransform>();
+        int start = chain.Count;
+        for (var t = transform; t != null; t = t.parent)
         {
-            var rt = a.gameObject.GetComponent<RectTransform>();
-            if (rt == null) continue;
-            rt.SyncChain();
-            return;
+            var rt = t.gameObject.GetComponent<RectTransform>();
+            if (rt != null) chain.Add(rt);
         }
+        // canvases on plain objects above the outermost rectangle
+        bool canvasAbove = false;
+        for (var t = chain[^1].transform.parent; t != null && !canvasAbove; t = t.parent)
+        {
+            var c = t.gameObject.GetComponent<Canvas>();
+            canvasAbove = c != null && c.enabled;
+        }
+        Rect parent = default;
+        Rect own = default;
+        for (int i = chain.Count - 1; i >= start; i--)
+        {
+            var rt = chain[i];
+            bool direct = i < chain.Count - 1 && chain[i + 1].transform == rt.transform.parent;
+            var here = rt.RootCanvasHere(canvasAbove);
+            own = rt.SyncOut(direct ? parent : default, here);
+            canvasAbove |= here != null || rt.HasEnabledCanvas();
+            parent = own;
+        }
+        chain.RemoveRange(start, chain.Count - start);
+        return own;
     }
 }

@@ -24,8 +24,14 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         }
     }
 
+    private Graphic? _targetGraphic;
+
     /// <summary>The graphic tinted by the state; the control's own graphic when not set.</summary>
-    public Graphic? targetGraphic { get; set; }
+    public Graphic? targetGraphic
+    {
+        get => _targetGraphic != null && !_targetGraphic.IsDestroyed ? _targetGraphic : _targetGraphic = GetComponent<Graphic>();
+        set => _targetGraphic = value;
+    }
 
     /// <summary>Whether the target graphic is tinted at all.</summary>
     public bool tintTransition { get; set; } = true;
@@ -43,7 +49,8 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
         get
         {
             if (!IsInteractable()) return SelectionState.Disabled;
-            if (_pressing.Overlaps(_inside)) return SelectionState.Pressed;
+            foreach (var id in _pressing)
+                if (_inside.Contains(id)) return SelectionState.Pressed;
             if (_inside.Contains(EventSystem.MousePointerId)) return SelectionState.Highlighted;
             return SelectionState.Normal;
         }
@@ -55,11 +62,7 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     /// <summary>Its own flag and every canvas group above it allow interaction.</summary>
     public bool IsInteractable() => _interactable && CanvasGroup.Evaluate(gameObject).interactable;
 
-    protected internal override void Awake()
-    {
-        RectTransform.Of(gameObject);
-        targetGraphic ??= GetComponent<Graphic>();
-    }
+    protected internal override void Awake() => RectTransform.Of(gameObject);
 
     protected internal override void OnEnable() => ApplyTint();
 
@@ -67,7 +70,8 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
     {
         _pressing.Clear();
         _inside.Clear();
-        if (targetGraphic != null && targetGraphic.Exists() && tintTransition) targetGraphic.tint = Color.white;
+        var g = targetGraphic;
+        if (g != null && tintTransition) g.tint = Color.white;
     }
 
     /// <summary>Keeps the tint in step with canvas groups that change without telling the control.</summary>
@@ -99,7 +103,8 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
 
     protected void ApplyTint()
     {
-        if (!tintTransition || targetGraphic == null || !targetGraphic.Exists()) return;
+        var g = targetGraphic;
+        if (!tintTransition || g == null) return;
         var cb = colors;
         var c = currentSelectionState switch
         {
@@ -109,6 +114,6 @@ public class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler, IPo
             _ => cb.normalColor,
         };
         float m = cb.colorMultiplier;
-        targetGraphic.tint = new Color(Math.Min(1, c.r * m), Math.Min(1, c.g * m), Math.Min(1, c.b * m), Math.Min(1, c.a * m));
+        g.tint = new Color(Math.Min(1, c.r * m), Math.Min(1, c.g * m), Math.Min(1, c.b * m), Math.Min(1, c.a * m));
     }
 }
