@@ -43,6 +43,9 @@ public static class Input
 
     public static bool mousePresent { get; private set; }
 
+    /// <summary>The source also reports the mouse as a finger (the desktop host's mouse is finger 0); widgets then route only the finger.</summary>
+    public static bool mouseEmulatesTouch { get; private set; }
+
     /// <summary>Mouse position in screen pixels (z is 0).</summary>
     public static Vector3 mousePosition { get; private set; }
 
@@ -148,6 +151,7 @@ public static class Input
         _lastMousePosition = default;
         _hadMouse = false;
         mousePresent = false;
+        mouseEmulatesTouch = false;
         mousePosition = default;
         mouseDelta = default;
         mouseScrollDelta = default;
@@ -184,6 +188,7 @@ public static class Input
         foreach (var kv in CurrentTouchPositions) LastTouchPositions[kv.Key] = kv.Value;
 
         mousePresent = Snapshot.mousePresent;
+        mouseEmulatesTouch = Snapshot.mouseEmulatesTouch;
         if (mousePresent)
         {
             var p = Snapshot.mousePosition;

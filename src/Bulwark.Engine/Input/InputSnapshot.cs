@@ -26,6 +26,9 @@ public sealed class InputSnapshot
 
     public Vector2 mousePosition { get; set; }
 
+    /// <summary>Set by a source that also reports its mouse as a finger, so that widgets do not see the mouse twice.</summary>
+    public bool mouseEmulatesTouch { get; set; }
+
     /// <summary>Wheel movement of this frame (y: positive away from the user).</summary>
     public Vector2 scrollDelta { get; set; }
 
@@ -74,6 +77,7 @@ public sealed class InputSnapshot
         Array.Clear(PadButtons);
         Array.Clear(PadAxes);
         mousePresent = false;
+        mouseEmulatesTouch = false;
         mousePosition = default;
         scrollDelta = default;
         gamepadConnected = false;

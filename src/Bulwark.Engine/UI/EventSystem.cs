@@ -49,7 +49,7 @@ public sealed class EventSystem
     /// <summary>Whether fingers are routed.</summary>
     public bool sendTouchEvents { get; set; } = true;
 
-    /// <summary>Whether the mouse is routed; a host that already reports its mouse as a finger turns this off.</summary>
+    /// <summary>Whether the mouse is routed. It never is while the input source reports the mouse as a finger too (<see cref="Bulwark.Engine.Input.Input.mouseEmulatesTouch"/>).</summary>
     public bool sendMouseEvents { get; set; } = true;
 
     [ResetOnBoot(Order = -50)]
@@ -156,7 +156,7 @@ public sealed class EventSystem
             HandleEnterExit(p, null);
             _pointers.Remove(id);
         }
-        if (sendMouseEvents && EngineInput.mousePresent) ProcessMouse();
+        if (sendMouseEvents && EngineInput.mousePresent && !EngineInput.mouseEmulatesTouch) ProcessMouse();
         else if (_pointers.TryGetValue(MousePointerId, out var mouse))
         {
             Release(mouse, null, allowClick: false);

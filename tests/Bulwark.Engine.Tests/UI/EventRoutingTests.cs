@@ -4,6 +4,7 @@ using Bulwark.Engine.Input;
 using Bulwark.Engine.Rendering;
 using Bulwark.Engine.UI;
 using static Bulwark.Engine.Tests.UI.UiKit;
+using EngineInput = Bulwark.Engine.Input.Input;
 
 namespace Bulwark.Engine.Tests.UI;
 
@@ -292,10 +293,29 @@ public class EventRoutingTests
         Assert.Equal(new[] { "B" }, clicks);
         b.interactable = false;
         Assert.Equal(ColorBlock.defaultColorBlock.disabledColor, img.tint);
-        // the host that routes its mouse as a finger switches mouse routing off
-        EventSystem.current.sendMouseEvents = false;
+        // a source that reports its mouse as finger 0 as well: only the finger is routed
+        EngineInput.source = new MouseAsFinger(CenterOf(b));
+        b.interactable = true;
         Frames();
         Assert.False(EventSystem.current.IsPointerOverGameObject());
+        Assert.True(EventSystem.current.IsPointerOverGameObject(0));
+        Frames();
+        Assert.Equal(new[] { "B", "B" }, clicks);
+    }
+
+    private sealed class MouseAsFinger(Vector2 at) : IInputSource
+    {
+        private int _frame;
+
+        public void Poll(InputSnapshot snapshot)
+        {
+            snapshot.mousePresent = true;
+            snapshot.mouseEmulatesTouch = true;
+            snapshot.mousePosition = at;
+            bool down = _frame++ == 0;
+            snapshot.SetMouseButton(0, down);
+            snapshot.AddTouch(0, down ? TouchPhase.Began : TouchPhase.Ended, at);
+        }
     }
 
     [Fact]
