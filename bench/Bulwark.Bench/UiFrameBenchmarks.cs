@@ -19,6 +19,7 @@ public class UiFrameBenchmarks
     private readonly List<Graphic> _draw = new();
     private Vector2 _drag;
     private float _sink;
+    private Action? _drawCall;
 
     [GlobalSetup]
     public void Setup()
@@ -56,7 +57,7 @@ public class UiFrameBenchmarks
     {
         _drag.X = _drag.X > 1800 ? 1500 : _drag.X + 3;
         ScriptedInput.TouchMove(1, _drag);
-        Scene.Frame(1 / 60f, Draw);
+        Scene.Frame(1 / 60f, _drawCall ??= Draw);
         return _sink;
     }
 

@@ -45,7 +45,7 @@ public sealed class ScriptedInputSource : IInputSource
     public void Touch(int fingerId, TouchPhase phase, Vector2 position)
     {
         if (fingerId < 0) throw new ArgumentOutOfRangeException(nameof(fingerId), "finger ids are 0 or more");
-        var f = _fingers.Find(x => x.Id == fingerId);
+        var f = FindFinger(fingerId);
         if (f == null)
         {
             f = new Finger { Id = fingerId };
@@ -64,6 +64,13 @@ public sealed class ScriptedInputSource : IInputSource
         f.Pending.Enqueue((phase, position));
     }
 
+    private Finger? FindFinger(int id)
+    {
+        foreach (var f in _fingers)
+            if (f.Id == id) return f;
+        return null;
+    }
+
     public void TouchDown(int fingerId, Vector2 position) => Touch(fingerId, TouchPhase.Began, position);
 
     public void TouchMove(int fingerId, Vector2 position) => Touch(fingerId, TouchPhase.Moved, position);
@@ -73,7 +80,7 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>Where the finger is (or will be after the queued changes); none if it is not scripted down.</summary>
     public Vector2? FingerPosition(int fingerId)
     {
-        var f = _fingers.Find(x => x.Id == fingerId);
+        var f = FindFinger(fingerId);
         if (f == null || !f.ScheduledDown) return null;
         return f.Pending.Count > 0 ? f.Pending.Last().position : f.Position;
     }
