@@ -1,0 +1,7 @@
+namespace Bulwark.Engine.UI;
+
+/// <summary>The pointer dragging this object moved.</summary>
+public interface IDragHandler : IEventSystemHandler
+{
+    void OnDrag(PointerEventData eventData);
+}
