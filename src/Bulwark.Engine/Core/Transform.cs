@@ -18,6 +18,12 @@ public class Transform : Component
     /// <summary>Increases whenever this transform or an ancestor moves; caches of world data compare it.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Told when the world placement of this transform goes stale (it or an ancestor moved) after it was last read;
+    /// engine modules that index world data (the physics world) listen here instead of polling every transform.
+    /// </summary>
+    internal Action? WorldChanged;
+
     public Transform? parent
     {
         get => _parent;
@@ -315,6 +321,7 @@ public class Transform : Component
         }
         _worldDirty = true;
         Version++;
+        WorldChanged?.Invoke();
         foreach (var c in Children) c.MarkDirty();
     }
 

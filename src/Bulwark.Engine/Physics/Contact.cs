@@ -1,0 +1,11 @@
+using System.Numerics;
+
+namespace Bulwark.Engine.Physics;
+
+/// <summary>Where a moving capsule touches a shape: see <see cref="Collider.CapsuleContact"/>.</summary>
+internal struct Contact
+{
+    public Vector3 Normal;
+    public float Depth;
+    public Vector3 Point;
+}
