@@ -8,7 +8,7 @@ namespace Bulwark.Engine.Physics;
 /// The capsule's axis is the object's up axis through <see cref="center"/>; its world radius is <see cref="radius"/>
 /// times the larger of the x and z scales and its world height <see cref="height"/> times the y scale (never less
 /// than the diameter). A <see cref="CharacterController"/> keeps its axis on the world's up axis whatever its
-/// rotation.
+/// rotation, and its centre is its position plus <see cref="center"/> (scaled) along the world axes.
 /// </remarks>
 public class CapsuleCollider : Collider
 {
@@ -34,7 +34,7 @@ public class CapsuleCollider : Collider
         _builtRadius = radius;
         _builtHeight = height;
         var scale = Vector3.Abs(t.lossyScale);
-        var c = t.TransformPoint(center);
+        var c = WorldUpright ? t.position + center * scale : t.TransformPoint(center);
         var axis = WorldUpright ? Vector3.UnitY : Mathx.NormalizedOrZero(t.TransformDirection(Vector3.UnitY));
         R = MathF.Abs(radius) * MathF.Max(scale.X, scale.Z);
         float half = MathF.Max(MathF.Abs(height) * scale.Y * 0.5f, R);
@@ -54,6 +54,12 @@ public class CapsuleCollider : Collider
         // a ray that starts inside meets no surface it enters
         var onAxis = Vector3.Lerp(P0, P1, Geometry.ClosestOnSegment(origin, P0, P1));
         if (Vector3.DistanceSquared(origin, onAxis) < r2) return false;
+
+        // solve from a point of the ray just short of the capsule's bounding sphere: far origins lose no precision
+        var mid = (P0 + P1) * 0.5f;
+        float skip = Vector3.Dot(mid - origin, direction) - (Vector3.Distance(P0, mid) + R) - 0.01f;
+        if (skip > 0) origin += direction * skip;
+        else skip = 0;
 
         float best = float.PositiveInfinity;
         var ba = P1 - P0;
@@ -79,9 +85,10 @@ public class CapsuleCollider : Collider
         }
         best = MathF.Min(best, SphereEntry(origin, direction, P0, r2));
         best = MathF.Min(best, SphereEntry(origin, direction, P1, r2));
-        if (!(best <= maxT)) return false;
-        t = best;
-        var p = origin + direction * t;
+        if (float.IsPositiveInfinity(best)) return false;
+        var p = origin + direction * best;
+        t = best + skip;
+        if (!(t <= maxT)) return false;
         var q = Vector3.Lerp(P0, P1, Geometry.ClosestOnSegment(p, P0, P1));
         normal = Mathx.NormalizedOrZero(p - q);
         if (normal == Vector3.Zero) normal = -direction;

@@ -59,11 +59,10 @@ public sealed class PyramidCollider : Collider
         var wt = Matrix4x4.Transpose(_worldToLocal);
         for (int i = 0; i < Planes; i++)
         {
-            // n_l·x_l <= d with x_l = x_w·W keeps its form in world space with n_w = W n_l
-            var nw = Vector3.TransformNormal(_localN[i], wt);
-            float len = nw.Length();
-            _worldN[i] = nw / len;
-            _worldD[i] = _localD[i] / len;
+            // n_l·x_l <= d_l with x_l = x_w·W keeps its side in world space with n_w = W n_l (the inverse transpose)
+            var nw = Vector3.Normalize(Vector3.TransformNormal(_localN[i], wt));
+            _worldN[i] = nw;
+            _worldD[i] = Vector3.Dot(nw, i == 4 ? _v[0] : _v[4]);
         }
     }
 
