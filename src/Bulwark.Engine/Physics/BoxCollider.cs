@@ -97,6 +97,8 @@ public sealed class BoxCollider : Collider
             contact.Normal = ToWorldDir(nl);
             contact.Depth = r - dist;
             contact.Point = _c + ToWorldDir(q);
+            int clamped = (p.X != q.X ? 1 : 0) + (p.Y != q.Y ? 1 : 0) + (p.Z != q.Z ? 1 : 0);
+            contact.Edge = clamped >= 2;
             return true;
         }
 

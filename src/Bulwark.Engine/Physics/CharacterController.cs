@@ -9,8 +9,8 @@ namespace Bulwark.Engine.Physics;
 /// </summary>
 /// <remarks>
 /// <para>A move is cut into steps no longer than half the radius; after each step the capsule is pushed out of every
-/// solid collider it overlaps. Ground (a surface within the slope limit, or an edge no higher than the step offset
-/// above the capsule's bottom) pushes straight up, so standing or walking on a slope never creeps downhill; walls
+/// solid collider it overlaps. Ground (a surface within the slope limit, or, while on the ground, the top edge of
+/// something no higher than the step offset above the capsule's bottom) pushes straight up, so standing or walking on a slope never creeps downhill; walls
 /// push sideways only, so the capsule slides along them and cannot climb them; ceilings push down.</para>
 /// <para>Blocking: every solid (non-trigger) live collider on any layer, including other character controllers,
 /// except the colliders of this controller's own object and its children.</para>
@@ -66,7 +66,7 @@ public sealed class CharacterController : CapsuleCollider
             if (k.isTrigger || k.transform.IsChildOf(t)) candidates.RemoveAt(i);
         }
 
-        var mover = new Mover(this, halfSeg, r, reach, candidates);
+        var mover = new Mover(this, c.Y - halfSeg - r, halfSeg, r, reach, candidates);
         bool wasGrounded = isGrounded;
         var flags = CollisionFlags.None;
         float len = motion.Length();
@@ -126,11 +126,12 @@ public sealed class CharacterController : CapsuleCollider
     /// <summary>The push-out of one capsule position against the gathered colliders.</summary>
     private readonly struct Mover
     {
-        private readonly float _halfSeg, _r, _reach, _cosLimit, _stepOffset;
+        private readonly float _halfSeg, _r, _reach, _cosLimit, _stepOffset, _startBottom;
         private readonly List<Collider> _candidates;
 
-        public Mover(CharacterController cc, float halfSeg, float r, float reach, List<Collider> candidates)
+        public Mover(CharacterController cc, float startBottom, float halfSeg, float r, float reach, List<Collider> candidates)
         {
+            _startBottom = startBottom;
             _halfSeg = halfSeg;
             _r = r;
             _reach = reach;
@@ -153,9 +154,11 @@ public sealed class CharacterController : CapsuleCollider
                     var b = new Vector3(c.X, c.Y + _halfSeg, c.Z);
                     if (!other.CapsuleContact(a, b, _r, _reach, out var k)) continue;
                     var n = k.Normal;
-                    float bottom = a.Y - _r;
+                    // step heights count from the feet before this move's fall, or from where they are now if higher
+                    float bottom = MathF.Max(a.Y - _r, _startBottom);
                     bool ground = n.Y >= _cosLimit - 1e-4f && n.Y > 1e-3f;
-                    bool step = !ground && n.Y > 0.05f && k.Point.Y - bottom <= _stepOffset + 1e-4f
+                    // the top edge of something low enough is stepped onto; a face never is, however low it starts
+                    bool step = !ground && k.Edge && n.Y > 0.05f && k.Point.Y - bottom <= _stepOffset + 1e-4f
                         && (wasGrounded || (flags & CollisionFlags.Below) != 0);
                     bool ceiling = !ground && !step && n.Y <= CeilingNormalY;
                     flags |= ground || step ? CollisionFlags.Below : ceiling ? CollisionFlags.Above : CollisionFlags.Sides;
