@@ -88,6 +88,127 @@ internal sealed class AabbTree
         InsertLeaf(leaf);
     }
 
+    /// <summary>
+    /// Rebuilds the inner nodes top-down, splitting each group of leaves where the summed surface area of the two
+    /// halves (weighted by their leaf counts) is least. Leaves keep their ids. Inserting one leaf at a time builds a
+    /// tree that queries visit more of; this brings it back to the quality of a tree built from all leaves at once.
+    /// </summary>
+    public void Rebuild()
+    {
+        if (Count < 3) return;
+        var leaves = new int[Count];
+        int n = 0;
+        for (int i = 0; i < _nodes.Length; i++)
+        {
+            if (_nodes[i].Height < 0) continue;
+            if (_nodes[i].IsLeaf) leaves[n++] = i;
+            else Release(i);
+        }
+        var centres = new Vector3[_nodes.Length];
+        foreach (int leaf in leaves) centres[leaf] = (_nodes[leaf].Min + _nodes[leaf].Max) * 0.5f;
+        _root = BuildRange(leaves.AsSpan(0, n), centres, Null);
+    }
+
+    private const int Bins = 12;
+
+    private int BuildRange(Span<int> leaves, Vector3[] centres, int parent)
+    {
+        if (leaves.Length == 1)
+        {
+            _nodes[leaves[0]].Parent = parent;
+            return leaves[0];
+        }
+
+        var cMin = centres[leaves[0]];
+        var cMax = cMin;
+        foreach (int l in leaves)
+        {
+            cMin = Vector3.Min(cMin, centres[l]);
+            cMax = Vector3.Max(cMax, centres[l]);
+        }
+        var extent = cMax - cMin;
+        int axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
+        float lo = Geometry.Get(cMin, axis), span = Geometry.Get(extent, axis);
+
+        int mid = leaves.Length / 2;
+        if (span > 1e-6f)
+        {
+            Span<int> counts = stackalloc int[Bins];
+            Span<Vector3> bMin = stackalloc Vector3[Bins];
+            Span<Vector3> bMax = stackalloc Vector3[Bins];
+            for (int b = 0; b < Bins; b++)
+            {
+                bMin[b] = new Vector3(float.PositiveInfinity);
+                bMax[b] = new Vector3(float.NegativeInfinity);
+            }
+            foreach (int l in leaves)
+            {
+                int b = BinOf(centres[l], axis, lo, span);
+                counts[b]++;
+                bMin[b] = Vector3.Min(bMin[b], _nodes[l].Min);
+                bMax[b] = Vector3.Max(bMax[b], _nodes[l].Max);
+            }
+            // sweep from the right to know each suffix's area, then from the left to price every split
+            Span<float> rightCost = stackalloc float[Bins];
+            var rMin = new Vector3(float.PositiveInfinity);
+            var rMax = new Vector3(float.NegativeInfinity);
+            int rCount = 0;
+            for (int b = Bins - 1; b > 0; b--)
+            {
+                rMin = Vector3.Min(rMin, bMin[b]);
+                rMax = Vector3.Max(rMax, bMax[b]);
+                rCount += counts[b];
+                rightCost[b] = rCount == 0 ? 0 : Area(rMin, rMax) * rCount;
+            }
+            var lMin = new Vector3(float.PositiveInfinity);
+            var lMax = new Vector3(float.NegativeInfinity);
+            int lCount = 0, bestSplit = -1;
+            float bestCost = float.PositiveInfinity;
+            for (int b = 0; b < Bins - 1; b++)
+            {
+                lMin = Vector3.Min(lMin, bMin[b]);
+                lMax = Vector3.Max(lMax, bMax[b]);
+                lCount += counts[b];
+                if (lCount == 0 || lCount == leaves.Length) continue;
+                float cost = Area(lMin, lMax) * lCount + rightCost[b + 1];
+                if (cost < bestCost)
+                {
+                    bestCost = cost;
+                    bestSplit = b;
+                }
+            }
+            if (bestSplit >= 0)
+            {
+                int i = 0, j = leaves.Length - 1;
+                while (i <= j)
+                {
+                    if (BinOf(centres[leaves[i]], axis, lo, span) <= bestSplit) i++;
+                    else
+                    {
+                        (leaves[i], leaves[j]) = (leaves[j], leaves[i]);
+                        j--;
+                    }
+                }
+                if (i > 0 && i < leaves.Length) mid = i;
+            }
+        }
+
+        int node = Allocate();
+        _nodes[node].Parent = parent;
+        int c1 = BuildRange(leaves[..mid], centres, node);
+        int c2 = BuildRange(leaves[mid..], centres, node);
+        ref var nn = ref _nodes[node];
+        nn.Child1 = c1;
+        nn.Child2 = c2;
+        nn.Min = Vector3.Min(_nodes[c1].Min, _nodes[c2].Min);
+        nn.Max = Vector3.Max(_nodes[c1].Max, _nodes[c2].Max);
+        nn.Height = 1 + Math.Max(_nodes[c1].Height, _nodes[c2].Height);
+        return node;
+    }
+
+    private static int BinOf(Vector3 c, int axis, float lo, float span) =>
+        Math.Clamp((int)((Geometry.Get(c, axis) - lo) / span * Bins), 0, Bins - 1);
+
     /// <summary>Walks the leaves whose boxes the ray enters before the visitor's cut-off, nearer boxes first.</summary>
     public void RayCast<T>(Vector3 origin, Vector3 invDir, float maxT, ref T visitor) where T : struct, IRayLeafVisitor
     {
@@ -169,7 +290,6 @@ internal sealed class AabbTree
         ref var b = ref _nodes[n.Child2];
         if (a.Parent != id || b.Parent != id) throw new InvalidOperationException("child parent link");
         if (n.Height != 1 + Math.Max(a.Height, b.Height)) throw new InvalidOperationException("height");
-        if (Math.Abs(a.Height - b.Height) > 1) throw new InvalidOperationException("unbalanced");
         if (n.Min != Vector3.Min(a.Min, b.Min) || n.Max != Vector3.Max(a.Max, b.Max)) throw new InvalidOperationException("box");
         return ValidateNode(n.Child1) + ValidateNode(n.Child2);
     }

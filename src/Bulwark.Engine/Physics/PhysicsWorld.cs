@@ -16,7 +16,12 @@ internal sealed class PhysicsWorld
     private const float StaticMargin = 0.05f;
     private const float MovingMargin = 0.4f;
 
+    /// <summary>Changes to the tree (insertions and moves) after which it is rebuilt, at least, and as a share of its size.</summary>
+    private const int RebuildMinimum = 32;
+
     public static PhysicsWorld Current { get; private set; } = new();
+
+    private int _changesSinceRebuild;
 
     private readonly AabbTree _tree = new();
     private readonly List<Collider> _all = new();
@@ -118,10 +123,24 @@ internal sealed class PhysicsWorld
                 c.Proxy = -1;
                 continue;
             }
-            if (c.Proxy < 0) c.Proxy = _tree.Insert(c, min - new Vector3(StaticMargin), max + new Vector3(StaticMargin));
-            else if (!_tree.FatContains(c.Proxy, min, max)) _tree.Move(c.Proxy, min - new Vector3(MovingMargin), max + new Vector3(MovingMargin));
+            if (c.Proxy < 0)
+            {
+                c.Proxy = _tree.Insert(c, min - new Vector3(StaticMargin), max + new Vector3(StaticMargin));
+                _changesSinceRebuild++;
+            }
+            else if (!_tree.FatContains(c.Proxy, min, max))
+            {
+                _tree.Move(c.Proxy, min - new Vector3(MovingMargin), max + new Vector3(MovingMargin));
+                _changesSinceRebuild++;
+            }
         }
         _dirty.Clear();
+        // leaves added one by one make a looser tree than one built at once: rebuild after many changes
+        if (_changesSinceRebuild >= RebuildMinimum && _changesSinceRebuild * 2 >= _tree.Count)
+        {
+            _tree.Rebuild();
+            _changesSinceRebuild = 0;
+        }
     }
 
     /// <summary>Finds colliders whose shape fields were edited since they were indexed.</summary>
@@ -159,7 +178,7 @@ internal sealed class PhysicsWorld
         Sync();
         var v = new AllVisitor { Origin = origin, Direction = direction, Mask = mask, Triggers = triggers, Hits = _hits };
         _tree.RayCast(origin, Geometry.SafeInverse(direction), maxDistance, ref v);
-        CollectionsMarshal.AsSpan(_hits).Sort(new HitOrder());
+        SpanSort.Sort(CollectionsMarshal.AsSpan(_hits), new HitOrder());
         return _hits;
     }
 
@@ -172,7 +191,7 @@ internal sealed class PhysicsWorld
         var v = new SphereVisitor { Center = center, Radius = radius, Mask = mask, Triggers = triggers, Found = _found };
         var ext = new Vector3(radius);
         _tree.Query(center - ext, center + ext, ref v);
-        CollectionsMarshal.AsSpan(_found).Sort(new CreationOrder());
+        SpanSort.Sort(CollectionsMarshal.AsSpan(_found), new CreationOrder());
         return _found;
     }
 

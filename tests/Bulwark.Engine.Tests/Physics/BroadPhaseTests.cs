@@ -54,6 +54,7 @@ public class BroadPhaseTests
     private static void CheckAgainstBruteForce(Random r, List<Collider> all)
     {
         PhysicsWorld.Current.Tree.Validate();
+        Assert.Equal(all.Where(c => c.isActiveAndEnabled).OrderBy(c => c.GetInstanceID()), Phys.OverlapSphere(Vector3.Zero, 1000));
         for (int q = 0; q < 300; q++)
         {
             var ray = new Ray(V(r, -40, 40), V(r, -1, 1));
