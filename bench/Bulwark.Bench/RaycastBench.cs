@@ -23,6 +23,8 @@ public class RaycastBench
     private Ray[] _bulletRays = Array.Empty<Ray>();
     private Vector3[] _sphereCentres = Array.Empty<Vector3>();
     private readonly Collider[] _overlapBuffer = new Collider[512];
+    private CharacterController? _walker;
+    private int _frame;
 
     [GlobalSetup]
     public void Setup()
@@ -50,6 +52,7 @@ public class RaycastBench
             cc.center = new Vector3(0, 0.9f, 0);
             _all.Add(cc);
             fighters.Add(f.transform.position);
+            _walker ??= cc;
         }
 
         float slant = MathF.Atan2(Tier, Cell) * 180 / MathF.PI;
@@ -177,6 +180,19 @@ public class RaycastBench
         foreach (var ray in _bulletRays)
             if (Brute(ray, 5, out _)) hits++;
         return hits;
+    }
+
+    [Benchmark(OperationsPerInvoke = Rays, Description = "fighter move of one frame among the build")]
+    public Vector3 FighterMove()
+    {
+        // a frame of walking at 5 units per second with gravity, turning every 60 frames
+        for (int i = 0; i < Rays; i++)
+        {
+            _frame++;
+            float yaw = (_frame / 60) * 1.3f;
+            _walker!.Move(new Vector3(MathF.Sin(yaw) * 5 / 60f, -2 / 60f, MathF.Cos(yaw) * 5 / 60f));
+        }
+        return _walker!.transform.position;
     }
 
     [Benchmark(OperationsPerInvoke = Rays, Description = "sphere overlap 10 on fighters, indexed")]

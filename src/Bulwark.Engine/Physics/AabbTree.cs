@@ -39,6 +39,8 @@ internal sealed class AabbTree
     private int _free;
     private int[] _stack = new int[64];
     private float[] _stackT = new float[64];
+    private int[] _rebuildLeaves = Array.Empty<int>();
+    private Vector3[] _rebuildCentres = Array.Empty<Vector3>();
 
     public AabbTree()
     {
@@ -96,7 +98,10 @@ internal sealed class AabbTree
     public void Rebuild()
     {
         if (Count < 3) return;
-        var leaves = new int[Count];
+        if (_rebuildLeaves.Length < Count) _rebuildLeaves = new int[Math.Max(Count, 2 * _rebuildLeaves.Length)];
+        if (_rebuildCentres.Length < _nodes.Length) _rebuildCentres = new Vector3[_nodes.Length];
+        var leaves = _rebuildLeaves;
+        var centres = _rebuildCentres;
         int n = 0;
         for (int i = 0; i < _nodes.Length; i++)
         {
@@ -104,8 +109,7 @@ internal sealed class AabbTree
             if (_nodes[i].IsLeaf) leaves[n++] = i;
             else Release(i);
         }
-        var centres = new Vector3[_nodes.Length];
-        foreach (int leaf in leaves) centres[leaf] = (_nodes[leaf].Min + _nodes[leaf].Max) * 0.5f;
+        foreach (int leaf in leaves.AsSpan(0, n)) centres[leaf] = (_nodes[leaf].Min + _nodes[leaf].Max) * 0.5f;
         _root = BuildRange(leaves.AsSpan(0, n), centres, Null);
     }
 

@@ -295,6 +295,27 @@ public class RaycastTests
     }
 
     [Fact]
+    public void TemplateObjectsAreNotInTheWorldButTheirCopiesAre()
+    {
+        var template = new Template("WallVertical", () =>
+        {
+            var go = new GameObject("WallVertical") { layer = Wall };
+            var child = new GameObject("Mesh") { layer = Wall };
+            child.transform.SetParent(go.transform, false);
+            child.AddComponent<BoxCollider>().size = new Vector3(5, 2.88f, 0.2f);
+            return go;
+        });
+        Assert.NotNull(template.Asset.GetComponentInChildren<BoxCollider>(true));
+        Assert.False(Phys.Raycast(new Ray(new Vector3(0, 1, -5), Vector3.UnitZ), 100));
+
+        var piece = template.Instantiate();
+        piece.transform.position = new Vector3(0, 0, 5);
+        var hit = Hit(new Vector3(0, 1, -5), Vector3.UnitZ);
+        Assert.Same(piece, hit.collider.GetComponentInParent<BoxCollider>()!.transform.parent!.gameObject);
+        Assert.Equal(9.9f, hit.distance, 4);
+    }
+
+    [Fact]
     public void ABootEmptiesTheWorld()
     {
         Box("old", new Vector3(0, 0, 5), Vector3.One);
