@@ -33,6 +33,12 @@ public class Transform : Component
         }
     }
 
+    /// <summary>
+    /// Told when the world placement of this transform goes stale (it or an ancestor moved) after it was last read;
+    /// engine modules that index world data (the physics world) listen here instead of polling every transform.
+    /// </summary>
+    internal Action? WorldChanged;
+
     public Transform? parent
     {
         get => _parent;
@@ -353,6 +359,7 @@ public class Transform : Component
     {
         if (_worldDirty) return;
         _worldDirty = true;
+        WorldChanged?.Invoke();
         foreach (var c in Children) c.Invalidate();
     }
 

@@ -18,7 +18,7 @@ public static class LayerMask
     }
 
     /// <summary>The number of a named layer, or -1.</summary>
-    public static int NameToLayer(string name) => Array.IndexOf(Names, name);
+    public static int NameToLayer(string name) => string.IsNullOrEmpty(name) ? -1 : Array.IndexOf(Names, name);
 
     /// <summary>The name of a layer, or the empty text.</summary>
     public static string LayerToName(int layer) => layer is >= 0 and < 32 ? Names[layer] ?? "" : "";

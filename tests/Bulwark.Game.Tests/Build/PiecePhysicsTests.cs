@@ -9,7 +9,6 @@ namespace Bulwark.Game.Tests.Build;
 /// <summary>The pieces' and the ground's colliders as ray casts see them.</summary>
 public class PiecePhysicsTests
 {
-    private const string NeedsPhysics = "needs physics";
 
     private static readonly int WallMask = 1 << 9;
 
@@ -22,7 +21,7 @@ public class PiecePhysicsTests
         return go.AddComponent<PlayerCamera>();
     }
 
-    [Fact(Skip = NeedsPhysics)]
+    [Fact]
     public void TheCameraAimsAtTheGroundCellUnderItsCentre()
     {
         _ = new BuildWorld(10);
@@ -33,7 +32,7 @@ public class PiecePhysicsTests
         Assert.True(up.IsFaceUp());
     }
 
-    [Fact(Skip = NeedsPhysics)]
+    [Fact]
     public void EveryKindIsHitOnTheWallLayerAndLeadsBackToItsPiece()
     {
         _ = new BuildWorld(10);
@@ -62,7 +61,7 @@ public class PiecePhysicsTests
         Assert.InRange(apex.point.Y, 1.3f, 1.5f);
     }
 
-    [Fact(Skip = NeedsPhysics)]
+    [Fact]
     public void APreviewIsNeverHit()
     {
         _ = new BuildWorld(10);
