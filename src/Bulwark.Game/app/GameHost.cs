@@ -35,7 +35,8 @@ public sealed class GameHost
     public void Frame(Action? draw = null)
     {
         int next = Time.frameCount + 1;
-        foreach (var a in _beforeFrame.ToArray()) a(next);
+        // by index: an action may add another, which then runs from this frame on
+        for (int i = 0; i < _beforeFrame.Count; i++) _beforeFrame[i](next);
         Scene.Frame(Step, draw);
     }
 
