@@ -194,7 +194,7 @@ public static class UIManager
     }
 
     /// <summary>Closes the latest window of a stacked layer (see <see cref="UIStackManager.CloseLastUI"/>).</summary>
-    public static void CloseLastUI(UIType uiType = UIType.Normal) => UIStackManager.CloseLastUI(uiType);
+    public static void CloseLastUI(UIType uiType) => UIStackManager.CloseLastUI(uiType);
 
     // ----- showing and hiding -----
 
