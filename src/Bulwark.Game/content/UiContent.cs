@@ -1,0 +1,132 @@
+using System.Numerics;
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Rendering;
+using Bulwark.Engine.Resources;
+using Bulwark.Engine.UI;
+using Bulwark.Game.Screens;
+using Bulwark.Game.UI;
+
+namespace Bulwark.Game.Content;
+
+/// <summary>
+/// The window manager's scene object and the window templates.
+/// <para>
+/// "UIManager" carries the layer and stack components and holds one UI, "DefaultUI": a screen-space canvas scaled
+/// from 1280 × 720 whose children are its camera "UICamera" and the six layer parents, each stretched over the whole
+/// screen, in drawing order "GameUI", "Fixed", "Normal", "TopBar", "Upper", "PopUp" (a later sibling draws over an
+/// earlier one). The UI camera only serves screen-point conversions: it is not the main camera and its culling mask
+/// is empty, so it draws nothing of the 3D scene.
+/// </para>
+/// Each window template is named after its window class and registered under <see cref="WindowsFolder"/>, so the
+/// path table lists it by that name.
+/// </summary>
+public static class UiContent
+{
+    public const string WindowsFolder = "Prefabs/UI/";
+
+    /// <summary>The layer parents' object names, in sibling (drawing) order.</summary>
+    public static readonly string[] LayerNames = { "GameUI", "Fixed", "Normal", "TopBar", "Upper", "PopUp" };
+
+    public static void RegisterTemplates()
+    {
+        ResourceRegistry.RegisterTemplate(WindowsFolder + nameof(PanelMenu), CreatePanelMenu);
+        ResourceRegistry.RegisterTemplate(WindowsFolder + nameof(PanelGame), CreatePanelGame);
+    }
+
+    /// <summary>Adds the "UIManager" object with its UI unless the scene has one.</summary>
+    public static void BuildScene()
+    {
+        if (GameObject.Find(UIManager.UIManager_Name) == null) CreateUIManager();
+    }
+
+    public static GameObject CreateUIManager()
+    {
+        var go = new GameObject(UIManager.UIManager_Name);
+        var layers = go.AddComponent<UILayerManager>();
+        go.AddComponent<UIStackManager>();
+
+        var root = RectTransform.Create("DefaultUI", go.transform);
+        var canvas = root.gameObject.AddComponent<Canvas>();
+        canvas.renderMode = RenderMode.ScreenSpaceCamera;
+
+        var cameraGo = new GameObject("UICamera");
+        cameraGo.transform.SetParent(root.transform, false);
+        var camera = cameraGo.AddComponent<Camera>();
+        camera.cullingMask = 0;
+        camera.depth = 1;
+        canvas.worldCamera = camera;
+
+        var parents = new GameObject[LayerNames.Length];
+        for (int i = 0; i < LayerNames.Length; i++)
+        {
+            var layer = RectTransform.Create(LayerNames[i], root.transform);
+            layer.Stretch();
+            parents[i] = layer.gameObject;
+        }
+        layers.UICameraList.Add(new UICameraData
+        {
+            m_key = "DefaultUI",
+            m_root = root.gameObject,
+            m_camera = camera,
+            m_GameUILayerParent = parents[(int)UIType.GameUI],
+            m_FixedLayerParent = parents[(int)UIType.Fixed],
+            m_NormalLayerParent = parents[(int)UIType.Normal],
+            m_TopbarLayerParent = parents[(int)UIType.TopBar],
+            m_UpperParent = parents[(int)UIType.Upper],
+            m_PopUpLayerParent = parents[(int)UIType.PopUp],
+        });
+        return go;
+    }
+
+    // ----- windows -----
+
+    /// <summary>The main menu: a full-screen backdrop with the game's title; it sits in the normal layer.</summary>
+    public static GameObject CreatePanelMenu()
+    {
+        var ui = NewWindow<PanelMenu>(UIType.Normal, out var go);
+        var bg = go.AddComponent<Image>();
+        bg.color = new Color(0.12f, 0.16f, 0.22f, 1f);
+        ui.objsList.Add(AddTitle(go.transform, "BULWARK", 64, new Vector2(0, 200)).gameObject);
+        return go;
+    }
+
+    /// <summary>
+    /// The match HUD: a full-screen rectangle under every other layer. It draws no backdrop and takes no touches of
+    /// its own, so the scene shows through and the camera area stays free.
+    /// </summary>
+    public static GameObject CreatePanelGame()
+    {
+        var ui = NewWindow<PanelGame>(UIType.GameUI, out var go);
+        var title = AddTitle(go.transform, "BULWARK", 24, new Vector2(0, 330));
+        title.raycastTarget = false;
+        ui.objsList.Add(title.gameObject);
+        return go;
+    }
+
+    /// <summary>A window object named after its class, stretched over its parent, with its layer set.</summary>
+    private static T NewWindow<T>(UIType type, out GameObject go) where T : UIWindowBase, new()
+    {
+        var rt = RectTransform.Create(typeof(T).Name);
+        rt.Stretch();
+        go = rt.gameObject;
+        var ui = go.AddComponent<T>();
+        ui.UIType = type;
+        return ui;
+    }
+
+    /// <summary>The element "Title": a centred text across the top of the window.</summary>
+    private static Text AddTitle(Transform parent, string text, int fontSize, Vector2 position)
+    {
+        var rt = RectTransform.Create("Title", parent);
+        rt.anchorMin = new Vector2(0, 0.5f);
+        rt.anchorMax = new Vector2(1, 0.5f);
+        rt.sizeDelta = new Vector2(0, fontSize * 1.5f);
+        rt.anchoredPosition = position;
+        var t = rt.gameObject.AddComponent<Text>();
+        t.text = text;
+        t.fontSize = fontSize;
+        t.alignment = TextAnchor.MiddleCenter;
+        t.color = Color.white;
+        return t;
+    }
+}
