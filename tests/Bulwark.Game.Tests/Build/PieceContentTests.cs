@@ -78,6 +78,34 @@ public class PieceContentTests
         Assert.Equal(BuildArt.PieceColor(WallType.Vertical), BuildWorld.Preview(WallType.Vertical).meshRenderer!.material.color);
     }
 
+    [Fact]
+    public void TheBarTurnsWithTheMainCameraAndEveryPartOfItIsOnTheUiLayer()
+    {
+        var world = new BuildWorld(10);
+        var cam = new GameObject("cam") { tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.transform.rotation = Mathx.Euler(30, 200, 0);
+        var piece = BuildWorld.Put(WallType.Slant, 4, 0, 4, Direction.Right);
+        piece.Attacked(5);
+        var bar = piece.hpSlider!;
+        world.Host.Frame();
+        Assert.True(Quaternion.Dot(cam.transform.rotation, bar.transform.rotation) > 0.9999f);
+        cam.transform.rotation = Mathx.Euler(10, 45, 0);
+        world.Host.Frame();
+        Assert.True(Quaternion.Dot(cam.transform.rotation, bar.transform.rotation) > 0.9999f);
+
+        // the host draws the "UI" layer over the world, so the bar shows where it floats inside a piece
+        int ui = Bulwark.Engine.Physics.LayerMask.NameToLayer("UI");
+        var parts = bar.GetComponentsInChildren<Transform>(true).Select(t => t.gameObject).ToArray();
+        Assert.True(parts.Length >= 4);
+        Assert.All(parts, p => Assert.Equal(ui, p.layer));
+        var fill = bar.fill!.GetComponent<MeshRenderer>()!;
+        Assert.Equal(0.75f, bar.fillAmount);
+        // the fill keeps its left end where the full bar's is
+        float left = bar.fill.localPosition.X - fill.meshSize.X * bar.fill.localScale.X * 0.5f;
+        Assert.Equal(-bar.fillWidth * 0.5f, left, 4);
+    }
+
     /// <summary>The texture pixel column the ground shows at world x (rows work alike along z).</summary>
     private static int GroundColumnAt(GameObject ground, float worldX)
     {
