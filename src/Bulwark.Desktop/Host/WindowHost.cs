@@ -92,6 +92,7 @@ public static class WindowHost
 
                 Raylib.BeginDrawing();
                 Scene.Frame(dt, Draw);
+                audio.Pump();
                 frames++;
                 seconds += dt;
                 if (last && options.ScreenshotPath != null)

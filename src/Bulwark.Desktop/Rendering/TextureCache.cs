@@ -6,7 +6,7 @@ namespace Bulwark.Desktop.Rendering;
 
 /// <summary>
 /// GPU textures of the game's sprites: each sprite's pixels are uploaded once, and again only when its version changes.
-/// Textures of sprites no longer drawn are released after a while.
+/// Textures of sprites no longer drawn are released after a while. Each texture repeats and has its mipmaps.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -96,15 +96,18 @@ public sealed class TextureCache : IDisposable
             tex = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
-        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        // smaller copies for distant and slanted surfaces (the ground's cell lines would shimmer without them)
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
         Uploads++;
         return tex;
     }
 
     private void Update(Texture2D tex, Sprite sprite)
     {
-        // a sprite's size is fixed, so its texture is refilled in place
+        // a sprite's size is fixed, so its texture is refilled in place and its smaller copies made again
         Raylib.UpdateTexture(tex, ToRgba(sprite));
+        if (tex.Mipmaps > 1) Raylib.GenTextureMipmaps(ref tex);
         Uploads++;
     }
 

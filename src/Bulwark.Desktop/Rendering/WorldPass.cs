@@ -11,7 +11,8 @@ namespace Bulwark.Desktop.Rendering;
 
 /// <summary>
 /// Draws the main camera's view of the scene: every active mesh renderer with a mesh filter, opaque ones first,
-/// then the transparent ones from far to near with alpha blending. Lit materials get one directional light.
+/// then the transparent ones from far to near with alpha blending, then the overlays placed in the world (see
+/// <see cref="DrawList"/>) over everything. Lit materials get one directional light.
 /// </summary>
 public sealed class WorldPass : IRenderPass
 {
@@ -25,27 +26,8 @@ public sealed class WorldPass : IRenderPass
 
     private const int CullFront = 0, CullBack = 1;
 
-    private readonly struct Item
-    {
-        public Item(MeshRenderer renderer, PrimitiveShape shape, Matrix4x4 model, float depth, float capsuleAspect)
-        {
-            Renderer = renderer;
-            Shape = shape;
-            Model = model;
-            Depth = depth;
-            CapsuleAspect = capsuleAspect;
-        }
-
-        public MeshRenderer Renderer { get; }
-        public PrimitiveShape Shape { get; }
-        public Matrix4x4 Model { get; }
-        public float Depth { get; }
-        public float CapsuleAspect { get; }
-    }
-
     private readonly WorldShader _shader = new();
-    private readonly List<Item> _opaque = new();
-    private readonly List<Item> _transparent = new();
+    private readonly DrawList _list = new();
     private readonly Texture2D _white;
     private RMaterial _material;
 
@@ -72,8 +54,7 @@ public sealed class WorldPass : IRenderPass
 
         var camPos = camera.transform.position;
         var camRot = camera.transform.rotation;
-        var camForward = camera.transform.forward;
-        Collect(camera, camPos, camForward);
+        _list.Collect(camera);
 
         float near = MathF.Max(camera.nearClipPlane, 1e-3f);
         float far = MathF.Max(camera.farClipPlane, near + 1e-2f);
@@ -92,67 +73,25 @@ public sealed class WorldPass : IRenderPass
         _shader.SetLight(GlFrame.ToGl(LightDirection), Ambient);
         try
         {
-            foreach (var item in _opaque) DrawItem(context, item, opaque: true);
-            if (_transparent.Count > 0)
-            {
-                _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
-                Rlgl.DisableDepthMask();
-                foreach (var item in _transparent) DrawItem(context, item, opaque: false);
-                Rlgl.EnableDepthMask();
-            }
+            foreach (var item in _list.Opaque) Draw(context, item, opaque: true);
+            Rlgl.DisableDepthMask();
+            foreach (var item in _list.Transparent) Draw(context, item, opaque: false);
+            // over the world: the hit-point bars are never hidden in the piece they float over
+            Rlgl.DisableDepthTest();
+            foreach (var item in _list.Overlay) Draw(context, item, opaque: !item.Renderer.material.transparent);
         }
         finally
         {
+            Rlgl.EnableDepthMask();
             Rlgl.SetCullFace(CullBack);
             Rlgl.DisableDepthTest();
             Rlgl.SetMatrixProjection(savedProjection);
             Rlgl.SetMatrixModelView(savedModelView);
-            _opaque.Clear();
-            _transparent.Clear();
+            _list.Clear();
         }
     }
 
-    private void Collect(Camera camera, Vector3 camPos, Vector3 camForward)
-    {
-        _opaque.Clear();
-        _transparent.Clear();
-        var roots = Scene.RootObjects;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i], camera.cullingMask, camPos, camForward);
-    }
-
-    private void Walk(GameObject go, int cullingMask, Vector3 camPos, Vector3 camForward)
-    {
-        if (!go.activeSelf || go.IsDestroyed) return;
-        var renderer = go.GetComponent<MeshRenderer>();
-        if (renderer != null && renderer.isActiveAndEnabled && (cullingMask & (1 << go.layer)) != 0)
-        {
-            var filter = go.GetComponent<MeshFilter>();
-            if (filter?.mesh != null) Add(renderer, filter.mesh.Shape, camPos, camForward);
-        }
-        var children = go.transform.GetChildren();
-        for (int i = 0; i < children.Count; i++) Walk(children[i].gameObject, cullingMask, camPos, camForward);
-    }
-
-    private void Add(MeshRenderer renderer, PrimitiveShape shape, Vector3 camPos, Vector3 camForward)
-    {
-        var t = renderer.transform;
-        var size = renderer.meshSize;
-        var local = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(renderer.meshOffset);
-        var model = GlFrame.Model(local * t.localToWorldMatrix);
-        float aspect = 1f;
-        if (shape == PrimitiveShape.Capsule)
-        {
-            var world = t.lossyScale * size;
-            float width = MathF.Max(MathF.Abs(world.X), MathF.Abs(world.Z));
-            aspect = width > 1e-6f ? MathF.Abs(world.Y) / width : 1f;
-        }
-        var centre = t.TransformPoint(renderer.meshOffset);
-        var item = new Item(renderer, shape, model, Vector3.Dot(centre - camPos, camForward), aspect);
-        if (renderer.material.transparent) _transparent.Add(item);
-        else _opaque.Add(item);
-    }
-
-    private unsafe void DrawItem(RenderContext context, Item item, bool opaque)
+    private unsafe void Draw(RenderContext context, DrawItem item, bool opaque)
     {
         EMaterial m = item.Renderer.material;
         var sprite = m.mainTexture;

@@ -1,3 +1,4 @@
+using Bulwark.Engine.Audio;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
@@ -108,7 +109,7 @@ public abstract class BaseWall : Behaviour
         piece.direction = direction;
         if (piece.collider != null) piece.collider.isTrigger = false;
         piece.SetAlpha(0.8f);
-        // the placement sound plays here once pieces carry an audio source
+        piece.GetComponent<AudioSource>()?.Play();
         SetState(PreviosState.None, true);
         WallManager.AddWall(piece);
         WallBorderManager.AddWall(piece);

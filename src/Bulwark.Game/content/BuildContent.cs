@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Reflection;
 using System.Text;
+using Bulwark.Engine.Audio;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
@@ -19,9 +20,6 @@ public static class BuildContent
     public const string PiecesFolder = "Prefabs/Build/";
     public const string SceneFolder = "Prefabs/Scene/";
 
-    /// <summary>Colour of a placed piece before its alpha is set.</summary>
-    public static readonly Color PieceColor = new(0.80f, 0.64f, 0.44f, 1f);
-
     /// <summary>Angle of a ramp: it rises one tier over one cell.</summary>
     public static readonly float RampPitch = MathF.Atan2(Map.tierHeight, Map.gridWidth) * Mathx.Rad2Deg;
 
@@ -31,6 +29,7 @@ public static class BuildContent
 
     public static void RegisterTemplates()
     {
+        BuildArt.Register();
         ResourceRegistry.RegisterTemplate(PiecesFolder + "WallVertical", CreateWallVertical);
         ResourceRegistry.RegisterTemplate(PiecesFolder + "WallHorizontal", CreateWallHorizontal);
         ResourceRegistry.RegisterTemplate(PiecesFolder + "WallSlant", CreateWallSlant);
@@ -88,8 +87,6 @@ public static class BuildContent
 
     // ----- pieces -----
 
-    private static Material PieceMaterial() => new("Piece", PieceColor) { transparent = true };
-
     private static T NewPiece<T>(string name, WallType type, Mesh mesh, Vector3 meshOffset, Vector3 meshSize, out GameObject go)
         where T : BaseWall, new()
     {
@@ -98,10 +95,16 @@ public static class BuildContent
         piece.wallType = type;
         go.AddComponent<MeshFilter>().mesh = mesh;
         var renderer = go.AddComponent<MeshRenderer>();
-        renderer.material = PieceMaterial();
+        renderer.material = BuildArt.PieceMaterial(type);
         renderer.meshOffset = meshOffset;
         renderer.meshSize = meshSize;
         piece.meshRenderer = renderer;
+        // the placement sound: played by the piece when it is placed, never by a preview
+        var sound = go.AddComponent<AudioSource>();
+        sound.playOnAwake = false;
+        sound.clip = BuildArt.Shared(BuildArt.PlaceSoundPath, BuildArt.PlaceSound);
+        sound.pitch = BuildArt.PlacePitch(type);
+        sound.volume = 0.8f;
         return piece;
     }
 
@@ -163,14 +166,16 @@ public static class BuildContent
 
     /// <summary>
     /// The pieces' hit-point bar: "HpSlider" holding "Canvas" (where a world-space canvas goes), which holds the
-    /// dark "Background" and the "Fill" that shrinks toward the left.
+    /// dark "Background" and the "Fill" that shrinks toward the left. All on the layer "UI": the host draws them
+    /// over the world, in this order, so the bar shows even where it floats inside a piece.
     /// </summary>
     public static GameObject CreateHpSlider()
     {
-        const float width = 1.5f, height = 0.18f;
-        var go = new GameObject("HpSlider");
+        const float width = 2.4f, height = 0.28f;
+        int ui = LayerMask.NameToLayer("UI");
+        var go = new GameObject("HpSlider") { layer = ui };
         var bar = go.AddComponent<HpSlider>();
-        var canvas = new GameObject("Canvas");
+        var canvas = new GameObject("Canvas") { layer = ui };
         canvas.transform.SetParent(go.transform, false);
         AddQuad(canvas.transform, "Background", new Vector3(width + 0.06f, height + 0.06f, 0.02f), new Color(0.1f, 0.1f, 0.1f, 0.8f), 0f);
         var fill = AddQuad(canvas.transform, "Fill", new Vector3(width, height, 0.02f), new Color(0.9f, 0.2f, 0.15f, 1f), -0.015f);
@@ -182,7 +187,7 @@ public static class BuildContent
 
     private static Transform AddQuad(Transform parent, string name, Vector3 size, Color color, float z)
     {
-        var go = new GameObject(name);
+        var go = new GameObject(name) { layer = parent.gameObject.layer };
         go.transform.SetParent(parent, false);
         go.transform.localPosition = new Vector3(0, 0, z);
         go.AddComponent<MeshFilter>().mesh = Mesh.Box;
@@ -208,25 +213,10 @@ public static class BuildContent
         go.AddComponent<MeshFilter>().mesh = Mesh.Plane;
         var r = go.AddComponent<MeshRenderer>();
         r.meshSize = new Vector3(10, 1, 10);
-        r.material = new Material("Ground", Color.white) { mainTexture = GroundTexture() };
-        r.material.SetTextureScale("_MainTex", new Vector2(5, 5));
+        r.material = new Material("Ground", Color.white) { mainTexture = BuildArt.Shared(BuildArt.GroundTexturePath, BuildArt.GroundTexture) };
+        // one texture tile spans four cells: 20 cells across need five tiles (the map size sets it again)
+        r.material.SetTextureScale("_MainTex", new Vector2(20f / BuildArt.GroundCellsPerTile, 20f / BuildArt.GroundCellsPerTile));
         return go;
-    }
-
-    /// <summary>Grass with darker lines on the cell borders: one tile is four by four cells.</summary>
-    public static Sprite GroundTexture()
-    {
-        const int cell = 32, size = cell * 4;
-        var grass = new Color(0.36f, 0.55f, 0.27f);
-        var line = new Color(0.27f, 0.43f, 0.2f);
-        return new Sprite("GroundTile", size, size).Paint((x, y) =>
-        {
-            if (x % cell == 0 || y % cell == 0 || x % cell == cell - 1 || y % cell == cell - 1) return line;
-            // a little fixed speckle so the ground does not look flat
-            uint h = (uint)(x * 73856093) ^ (uint)(y * 19349663);
-            float n = ((h >> 13) & 15) / 15f * 0.06f - 0.03f;
-            return new Color(grass.r + n, grass.g + n, grass.b + n);
-        });
     }
 
     /// <summary>The marker "HighLightGroiund": a translucent square just above the floor of the aimed cell.</summary>

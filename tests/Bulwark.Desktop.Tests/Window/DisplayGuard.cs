@@ -8,7 +8,7 @@ namespace Bulwark.Desktop.Tests.Window;
 /// </summary>
 internal static class DisplayGuard
 {
-    public const string Hint = "run the tests under a display server (for example: xvfb-run -a dotnet test) to include the window tests";
+    public const string Hint = "run the tests under a display server (for example: xvfb-run -a -s \"-screen 0 1920x1080x24 -noreset\" dotnet test) to include the window tests";
 
     private static bool Required =>
         string.Equals(Environment.GetEnvironmentVariable("BULWARK_WINDOW_TESTS"), "required", StringComparison.OrdinalIgnoreCase);

@@ -7,7 +7,10 @@ internal static class ProgramRunner
 {
     public sealed record Outcome(int ExitCode, string Output, string Error);
 
-    public static Outcome Run(params string[] args)
+    public static Outcome Run(params string[] args) => Run(new Dictionary<string, string>(), args);
+
+    /// <summary>Runs the program with <paramref name="environment"/> added to this process's environment.</summary>
+    public static Outcome Run(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var program = Path.Combine(AppContext.BaseDirectory, "Bulwark.Desktop.dll");
         Assert.True(File.Exists(program), $"the built program is missing: {program}");
@@ -20,6 +23,7 @@ internal static class ProgramRunner
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        foreach (var (k, v) in environment) info.Environment[k] = v;
         info.ArgumentList.Add(program);
         foreach (var a in args) info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;

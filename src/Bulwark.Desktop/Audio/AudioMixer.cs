@@ -1,0 +1,91 @@
+namespace Bulwark.Desktop.Audio;
+
+/// <summary>
+/// Mixes voices into a buffer of interleaved float samples: each clip is read at its own sample rate × its pitch,
+/// with linear interpolation between frames, scaled by its volume and summed; the sum is clipped to -1..1.
+/// A mono clip goes to every output channel; a clip with several channels feeds the output channels in order
+/// (its last channel fills any further ones; a mono output gets their average).
+/// </summary>
+public static class AudioMixer
+{
+    /// <summary>
+    /// Fills <paramref name="output"/> (whole frames of <paramref name="channels"/> samples at <paramref name="sampleRate"/>)
+    /// with the voices and moves each voice on by what it played. A clip that does not loop stops at its end
+    /// (<see cref="MixVoice.Ended"/>); a looping one wraps. Paused voices neither sound nor move.
+    /// </summary>
+    public static void Mix(IReadOnlyList<MixVoice> voices, Span<float> output, int channels, int sampleRate, float gain = 1f)
+    {
+        if (channels < 1) throw new ArgumentOutOfRangeException(nameof(channels), "at least one channel");
+        if (sampleRate < 1) throw new ArgumentOutOfRangeException(nameof(sampleRate), "a sample rate above 0");
+        if (output.Length % channels != 0) throw new ArgumentException("the buffer must hold whole frames", nameof(output));
+        output.Clear();
+        for (int i = 0; i < voices.Count; i++) Add(voices[i], output, channels, sampleRate, gain);
+        for (int i = 0; i < output.Length; i++) output[i] = Math.Clamp(output[i], -1f, 1f);
+    }
+
+    private static void Add(MixVoice v, Span<float> output, int channels, int sampleRate, float gain)
+    {
+        if (v.Paused || v.Ended) return;
+        var clip = v.Clip;
+        int frames = clip.samples;
+        if (frames == 0)
+        {
+            if (!v.Loop) v.Ended = true;
+            return;
+        }
+        float pitch = float.IsFinite(v.Pitch) ? Math.Clamp(v.Pitch, 0f, 3f) : 1f;
+        if (pitch <= 0f) return;
+        double step = clip.frequency * (double)pitch / sampleRate;
+        float volume = (float.IsFinite(v.Volume) ? Math.Clamp(v.Volume, 0f, 1f) : 0f) * gain;
+        var data = clip.data;
+        int clipChannels = clip.channels;
+        double pos = v.Position;
+        int outFrames = output.Length / channels;
+        for (int f = 0; f < outFrames; f++)
+        {
+            if (pos >= frames)
+            {
+                if (!v.Loop)
+                {
+                    v.Ended = true;
+                    break;
+                }
+                pos %= frames;
+            }
+            int i0 = (int)pos;
+            float t = (float)(pos - i0);
+            int i1 = i0 + 1;
+            // past the last frame a looping clip reads its first frame, any other clip fades to silence
+            bool next = i1 < frames || v.Loop;
+            if (i1 >= frames) i1 = 0;
+            if (volume > 0f)
+            {
+                int o = f * channels;
+                if (clipChannels == 1)
+                {
+                    float s = Lerp(data[i0], next ? data[i1] : 0f, t) * volume;
+                    for (int c = 0; c < channels; c++) output[o + c] += s;
+                }
+                else if (channels == 1)
+                {
+                    float sum = 0;
+                    for (int c = 0; c < clipChannels; c++)
+                        sum += Lerp(data[i0 * clipChannels + c], next ? data[i1 * clipChannels + c] : 0f, t);
+                    output[o] += sum / clipChannels * volume;
+                }
+                else
+                {
+                    for (int c = 0; c < channels; c++)
+                    {
+                        int cc = Math.Min(c, clipChannels - 1);
+                        output[o + c] += Lerp(data[i0 * clipChannels + cc], next ? data[i1 * clipChannels + cc] : 0f, t) * volume;
+                    }
+                }
+            }
+            pos += step;
+        }
+        v.Position = v.Ended ? frames : pos;
+    }
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+}
