@@ -50,27 +50,27 @@ public class InputEventTests
 
     private List<string> Errors() => _host.Log.Texts(LogLevel.Error).ToList();
 
-    public static TheoryData<string, string> Keys() => new()
+    public static TheoryData<string, string, string> Keys() => new()
     {
-        { InputUIOnClickEvent.GetEventKey("PanelMenu", "Setting"), "PanelMenu.Setting..Click" },
-        { InputUIOnClickEvent.GetEventKey("PanelMenu", "Setting", "p"), "PanelMenu.Setting.p.Click" },
-        { InputUIOnClickEvent.GetEventKey(null, null), "...Click" },
-        { InputUIOnScrollEvent.GetEventKey("W", "List", "2"), "W.List.2.Scroll" },
-        { InputUIOnMouseEvent.GetEventKey("W", "C", true), "W.C..PressDown" },
-        { InputUIOnMouseEvent.GetEventKey("W", "C", false, "x"), "W.C.x.PressUp" },
-        { InputUILongPressEvent.GetEventKey("W", "C"), "W.C..LongPress" },
-        { InputUIOnBeginDragEvent.GetEventKey("W", "C"), "W.C..BeginDrag" },
-        { InputUIOnDragEvent.GetEventKey("W", "C"), "W.C..Drag" },
-        { InputUIOnEndDragEvent.GetEventKey("W", "C"), "W.C..EndDrag" },
-        { InputUIEventBase.GetEventKey("W", "C", InputUIEventType.PressDown, "p"), "W.C.p.PressDown" },
-        { new InputUIOnClickEvent("PanelMenu", "Setting", "p").EventKey, "PanelMenu.Setting.p.Click" },
-        { new InputUIOnMouseEvent("W", "C", true).EventKey, "W.C..PressDown" },
-        { new InputUILongPressEvent("W", "C", InputUIEventType.PressUp).EventKey, "W.C..PressUp" },
+        { "static", InputUIOnClickEvent.GetEventKey("PanelMenu", "Setting"), "PanelMenu.Setting..Click" },
+        { "static", InputUIOnClickEvent.GetEventKey("PanelMenu", "Setting", "p"), "PanelMenu.Setting.p.Click" },
+        { "static", InputUIOnClickEvent.GetEventKey(null, null), "...Click" },
+        { "static", InputUIOnScrollEvent.GetEventKey("W", "List", "2"), "W.List.2.Scroll" },
+        { "static", InputUIOnMouseEvent.GetEventKey("W", "C", true), "W.C..PressDown" },
+        { "static", InputUIOnMouseEvent.GetEventKey("W", "C", false, "x"), "W.C.x.PressUp" },
+        { "static", InputUILongPressEvent.GetEventKey("W", "C"), "W.C..LongPress" },
+        { "static", InputUIOnBeginDragEvent.GetEventKey("W", "C"), "W.C..BeginDrag" },
+        { "static", InputUIOnDragEvent.GetEventKey("W", "C"), "W.C..Drag" },
+        { "static", InputUIOnEndDragEvent.GetEventKey("W", "C"), "W.C..EndDrag" },
+        { "static", InputUIEventBase.GetEventKey("W", "C", InputUIEventType.PressDown, "p"), "W.C.p.PressDown" },
+        { "instance", new InputUIOnClickEvent("PanelMenu", "Setting", "p").EventKey, "PanelMenu.Setting.p.Click" },
+        { "instance", new InputUIOnMouseEvent("W", "C", true).EventKey, "W.C..PressDown" },
+        { "instance", new InputUILongPressEvent("W", "C", InputUIEventType.PressUp).EventKey, "W.C..PressUp" },
     };
 
     [Theory]
     [MemberData(nameof(Keys))]
-    public void KeysJoinWindowElementParameterAndKind(string key, string expected) => Assert.Equal(expected, key);
+    public void KeysJoinWindowElementParameterAndKind(string form, string key, string expected) => Assert.Equal(expected, key);
 
     [Fact]
     public void AnEventsKeyFollowsItsFieldsAndItsTextHasNoTypeInformation()
