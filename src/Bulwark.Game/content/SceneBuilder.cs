@@ -14,6 +14,7 @@ public static class SceneBuilder
         AddWalls();
         AddPlayer();
         BuildContent.BuildScene();
+        WeaponContent.BuildScene();
     }
 
     /// <summary>The scene script; its start handler starts the application.</summary>

@@ -6,5 +6,6 @@ public static class Templates
     public static void RegisterAll()
     {
         BuildContent.RegisterTemplates();
+        WeaponContent.RegisterTemplates();
     }
 }
