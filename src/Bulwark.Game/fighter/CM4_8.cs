@@ -144,30 +144,30 @@ public class CM4_8 : FireArms
 
     private IEnumerator CheckReloadAmmoAnimationEnd()
     {
+        // the first look comes once the animator has taken the trigger, at the end of the frame: before that the
+        // layer may still show the end of an earlier, abandoned reload
+        yield return new WaitForEndOfFrame();
         while (true)
         {
-            // the first look comes a frame later, once the animator has taken the trigger: the layer may still
-            // show the end of an earlier, abandoned reload
-            yield return null;
-            if (GunAnimator == null || GunAnimator.layerCount < 2)
+            if (GunAnimator != null && GunAnimator.layerCount > 1)
             {
-                if (!_warnedNoReloadLayer)
+                GunStateInfo = GunAnimator.GetCurrentAnimatorStateInfo(1);
+                if (GunStateInfo.IsName("Reload") && GunStateInfo.normalizedTime >= ReloadDoneAt)
                 {
-                    _warnedNoReloadLayer = true;
-                    Log.Warning($"gun \"{name}\" has no animator layer 1 to watch for the reload");
+                    CurrentAmmo = currentAmmo + CurrentReloadNum;
+                    CurrentMaxAmmoCarried = currentMaxAmmoCarried - CurrentReloadNum;
+                    IsReloading = false;
+                    Owner?.SetIKEnable(true);
+                    reloadCheckerCoroutine = null;
+                    yield break;
                 }
-                continue;
             }
-            GunStateInfo = GunAnimator.GetCurrentAnimatorStateInfo(1);
-            if (GunStateInfo.IsName("Reload") && GunStateInfo.normalizedTime >= ReloadDoneAt)
+            else if (!_warnedNoReloadLayer)
             {
-                CurrentAmmo = currentAmmo + CurrentReloadNum;
-                CurrentMaxAmmoCarried = currentMaxAmmoCarried - CurrentReloadNum;
-                IsReloading = false;
-                Owner?.SetIKEnable(true);
-                reloadCheckerCoroutine = null;
-                yield break;
+                _warnedNoReloadLayer = true;
+                Log.Warning($"gun \"{name}\" has no animator layer 1 to watch for the reload");
             }
+            yield return null;
         }
     }
 
