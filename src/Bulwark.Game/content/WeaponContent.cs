@@ -83,6 +83,8 @@ public static class WeaponContent
         arms.SpreadAngle = spec.SpreadAngle;
         arms.ZoonFOV = spec.ZoonFOV;
         arms.BulletSpeed = spec.BulletSpeed;
+        // also set by the gun when it starts; set here so that a shot in the very frame a gun is first drawn has it
+        arms.Lethality = CM4_8.BulletLethality;
         arms.AmmoInMag = spec.AmmoInMag;
         arms.MaxAmmoCarried = spec.MaxAmmoCarried;
         arms.BulletPrefab = ResourceRegistry.Load<GameObject>(BulletPath);

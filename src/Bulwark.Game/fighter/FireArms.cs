@@ -130,7 +130,7 @@ public abstract class FireArms : Behaviour, IWeapon
     /// <summary>Before the gun's first frame: the eye camera's normal view, a full magazine and reserve.</summary>
     protected override void Start()
     {
-        if (EyeCamera == null) EyeCamera = Camera.main;
+        Eye();
         if (RoleAnimator == null) RoleAnimator = GetComponentInParent<Animator>();
         if (GunAnimator == null) GunAnimator = RoleAnimator;
         if (OriginFOV == 0 && EyeCamera != null) OriginFOV = EyeCamera.fieldOfView;
@@ -178,18 +178,27 @@ public abstract class FireArms : Behaviour, IWeapon
         StopCoroutine(doAimCoroutine);
         doAimCoroutine = null;
         IsAiming = false;
-        if (EyeCamera != null) EyeCamera.fieldOfView = OriginFOV;
+        var eye = Eye();
+        if (eye != null) eye.fieldOfView = OriginFOV;
+    }
+
+    /// <summary>The eye camera; a gun not given one takes the main camera, also before its first frame.</summary>
+    protected Camera? Eye()
+    {
+        if (EyeCamera == null) EyeCamera = Camera.main;
+        return EyeCamera;
     }
 
     private IEnumerator DoAim()
     {
         while (true)
         {
-            if (EyeCamera != null)
+            var eye = Eye();
+            if (eye != null)
             {
                 float velocity = 0;
                 float dt = Time.deltaTime;
-                EyeCamera.fieldOfView = Mathx.SmoothDamp(EyeCamera.fieldOfView, IsAiming ? ZoonFOV : OriginFOV, ref velocity, dt * 2f, dt);
+                eye.fieldOfView = Mathx.SmoothDamp(eye.fieldOfView, IsAiming ? ZoonFOV : OriginFOV, ref velocity, dt * 2f, dt);
             }
             yield return null;
         }
@@ -198,7 +207,8 @@ public abstract class FireArms : Behaviour, IWeapon
     /// <summary>A random turn for a bot's bullet, in degrees per axis: wider for a wider spread and a narrower view.</summary>
     public Vector3 CalculateSpreadOffset()
     {
-        float fov = EyeCamera != null && EyeCamera.fieldOfView > 0 ? EyeCamera.fieldOfView : DefaultFieldOfView;
+        var eye = Eye();
+        float fov = eye != null && eye.fieldOfView > 0 ? eye.fieldOfView : DefaultFieldOfView;
         return GameRandom.insideUnitSphere * (SpreadAngle / fov);
     }
 

@@ -154,6 +154,75 @@ public class WeaponsTests
         Assert.Equal(100, rifle.CurrentMaxAmmoCarried);
     }
 
+    [Fact]
+    public void ARefillOrAHiddenFighterLeavesNoReloadRunning()
+    {
+        var (world, human) = Armed(WeaponType.M4_8);
+        var wm = human.weaponManager!;
+        var rifle = WeaponsWorld.Gun(human, WeaponType.M4_8);
+
+        // a refill in the middle of a reload: full, and the abandoned reload adds nothing later
+        rifle.CurrentAmmo = 10;
+        wm.Reload();
+        world.Host.RunSeconds(GunTable.ReloadSeconds * 0.5f);
+        wm.Init();
+        world.Host.RunSeconds(GunTable.ReloadSeconds);
+        Assert.Equal(30, rifle.CurrentAmmo);
+        Assert.Equal(120, rifle.CurrentMaxAmmoCarried);
+        Assert.False(rifle.IsReloading);
+
+        // the fighter hidden in the middle of a reload: shown again, the gun is not stuck reloading
+        rifle.CurrentAmmo = 10;
+        wm.Reload();
+        world.Host.Frame();
+        human.gameObject.SetActive(false);
+        world.Host.RunSeconds(GunTable.ReloadSeconds);
+        human.gameObject.SetActive(true);
+        Assert.False(rifle.IsReloading);
+        Assert.Equal(10, rifle.CurrentAmmo);
+        world.Host.RunSeconds(0.2f);
+        wm.Shoot();
+        Assert.Equal(9, rifle.CurrentAmmo);
+    }
+
+    [Fact]
+    public void AimingEasesTheViewInAndOutAndASwapSnapsItBack()
+    {
+        var (world, human) = Armed(WeaponType.M107);
+        var wm = human.weaponManager!;
+        var cam = world.Camera;
+        Assert.Equal(60f, FireArms.OriginFOV);
+
+        wm.OnAiming();
+        world.Host.Frame();
+        Assert.InRange(cam.fieldOfView, 20.5f, 59f); // on its way
+        world.Host.RunSeconds(0.3f);
+        Assert.Equal(20f, cam.fieldOfView, 0.1f);
+
+        wm.OnAiming(); // the second press eases back out
+        world.Host.Frame();
+        Assert.InRange(cam.fieldOfView, 21f, 59.5f);
+        world.Host.RunSeconds(0.3f);
+        Assert.Equal(60f, cam.fieldOfView, 0.1f);
+
+        wm.OnAiming();
+        world.Host.RunSeconds(0.3f);
+        Assert.True(wm.SwapWeapon(WeaponType.M4_8)); // a gun not drawn before
+        Assert.Equal(60f, cam.fieldOfView);
+        world.Host.RunSeconds(0.3f);
+        Assert.Equal(60f, cam.fieldOfView);
+        Assert.True(wm.SwapWeapon(WeaponType.M107)); // back to the sniper: it no longer aims
+        Assert.False(WeaponsWorld.Gun(human, WeaponType.M107).IsAiming);
+        world.Host.RunSeconds(0.3f);
+        Assert.Equal(60f, cam.fieldOfView);
+
+        // no zoom in building mode
+        wm.ChangeHoldingGunState(false, WeaponType.M4_8);
+        wm.OnAiming();
+        world.Host.RunSeconds(0.3f);
+        Assert.Equal(60f, cam.fieldOfView);
+    }
+
     [Theory]
     [InlineData(WeaponType.M4_8, false)]
     [InlineData(WeaponType.M1911, true)]
@@ -214,6 +283,10 @@ public class WeaponsTests
         Assert.Equal(29, WeaponsWorld.Gun(human, WeaponType.M4_8).CurrentAmmo);
         Assert.Equal((ushort)1, Player.shootCountDic![WeaponType.M4_8]);
         Assert.Equal((29, 120), world.AmmoReports[^1]);
+        var rifle = WeaponsWorld.Gun(human, WeaponType.M4_8);
+        Assert.True(rifle.FirearmsShootingAudioSource!.isPlaying);
+        Assert.Same(rifle.FirearmsAudioData!.ShootingAudio, rifle.FirearmsShootingAudioSource.clip);
+        Assert.True(rifle.MuzzleParticle!.particleCount > 0);
 
         var bullet = Assert.Single(WeaponsWorld.Bullets());
         var muzzle = human.weaponManager.CarriedWeapon.MuzzlePos!;
