@@ -12,7 +12,7 @@ public static class GunTable
     /// <summary>Seconds of the reload animation, the same for every gun.</summary>
     public const float ReloadSeconds = 1.6f;
 
-    private static readonly GunSpec[] Specs =
+    private static readonly GunStats[] Rows =
     {
         // assault rifle: quick shots, a moderate stray, a light zoom, a large magazine
         new(WeaponType.M4_8, FireRate: 10f, SpreadAngle: 120f, ZoonFOV: 45f, BulletSpeed: 150, AmmoInMag: 30, MaxAmmoCarried: 120),
@@ -25,7 +25,7 @@ public static class GunTable
     };
 
     /// <summary>Every gun, in <see cref="WeaponType"/> order.</summary>
-    public static IReadOnlyList<GunSpec> All => Specs;
+    public static IReadOnlyList<GunStats> All => Rows;
 
-    public static GunSpec Get(WeaponType type) => Specs[(int)type];
+    public static GunStats Get(WeaponType type) => Rows[(int)type];
 }

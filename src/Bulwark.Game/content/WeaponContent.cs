@@ -76,17 +76,17 @@ public static class WeaponContent
     public static CM4_8 SetUpGun(GameObject gun, WeaponType type, Animator? animator = null)
     {
         ArgumentNullException.ThrowIfNull(gun);
-        var spec = GunTable.Get(type);
+        var stats = GunTable.Get(type);
         var arms = gun.GetComponent<CM4_8>() ?? gun.AddComponent<CM4_8>();
         arms.weaponType = type;
-        arms.FireRate = spec.FireRate;
-        arms.SpreadAngle = spec.SpreadAngle;
-        arms.ZoonFOV = spec.ZoonFOV;
-        arms.BulletSpeed = spec.BulletSpeed;
+        arms.FireRate = stats.FireRate;
+        arms.SpreadAngle = stats.SpreadAngle;
+        arms.ZoonFOV = stats.ZoonFOV;
+        arms.BulletSpeed = stats.BulletSpeed;
         // also set by the gun when it starts; set here so that a shot in the very frame a gun is first drawn has it
         arms.Lethality = CM4_8.BulletLethality;
-        arms.AmmoInMag = spec.AmmoInMag;
-        arms.MaxAmmoCarried = spec.MaxAmmoCarried;
+        arms.AmmoInMag = stats.AmmoInMag;
+        arms.MaxAmmoCarried = stats.MaxAmmoCarried;
         arms.BulletPrefab = ResourceRegistry.Load<GameObject>(BulletPath);
         arms.ImpactPrefab = ResourceRegistry.Load<GameObject>(ImpactPath);
         arms.FirearmsAudioData = ResourceRegistry.Load<FirearmsAudioData>(AudioFolder + type);

@@ -36,6 +36,27 @@ public class BulletTests
         Assert.True(impact.IsDestroyed);
     }
 
+    [Fact]
+    public void TheHumanPlayersShotAtAWallTakesFiveThroughItsBullet()
+    {
+        var world = new WeaponsWorld();
+        var piece = BuildWorld.Put(WallType.Vertical, 5, 0, 5);
+        var face = piece.transform.position;
+        var human = world.Fighter("Shooter", face + new Vector3(-1, 0, -10));
+        world.PlaceCamera(face + new Vector3(0, 1.6f, -14));
+        world.Host.Frame();
+        human.weaponManager!.OnSelectWeapon(WeaponType.M4_8);
+        world.Host.RunSeconds(0.5f);
+
+        human.weaponManager.Shoot();
+        Assert.Equal(20, piece.hp); // the instant hit is for fighters only
+        Assert.True(world.Host.RunUntil(() => WeaponsWorld.Bullets().Length == 0, 30));
+        Assert.Equal(15, piece.hp);
+        var impact = Assert.Single(Impacts());
+        // the bullet went from the muzzle to the point under the screen centre
+        Assert.True(Vector3.Distance(face + new Vector3(0, 1.6f, -0.1f), impact.transform.position) < 0.01f);
+    }
+
     [Theory]
     [InlineData("Ground", true)]
     [InlineData("Untagged", false)] // on the ground's layer but not tagged so: flown through
