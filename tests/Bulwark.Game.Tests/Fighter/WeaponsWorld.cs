@@ -42,6 +42,8 @@ public sealed class WeaponsWorld
         }
         Camera = cam;
         if (PlayerCamera.Inst == null) cam.gameObject.AddComponent<PlayerCamera>();
+        // the tests place the camera and fire by hand: no following, no automatic fire
+        PlayerCamera.Inst!.enabled = false;
     }
 
     /// <summary>
