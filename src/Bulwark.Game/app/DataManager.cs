@@ -47,4 +47,11 @@ public static class DataManager
 
     public static T GetModle<T>() where T : Modle =>
         modles.TryGetValue(typeof(T).Name, out var m) && m is T t ? t : throw new InvalidOperationException("modle not exist ->>" + typeof(T).Name);
+
+    /// <summary>The module registered under the class name, when there is one.</summary>
+    public static bool TryGetModle<T>([System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out T? modle) where T : Modle
+    {
+        modle = modles.TryGetValue(typeof(T).Name, out var m) ? m as T : null;
+        return modle != null;
+    }
 }

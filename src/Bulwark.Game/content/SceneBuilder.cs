@@ -15,6 +15,7 @@ public static class SceneBuilder
         AddPlayer();
         BuildContent.BuildScene();
         UiContent.BuildScene();
+        WeaponContent.BuildScene();
     }
 
     /// <summary>The scene script; its start handler starts the application.</summary>

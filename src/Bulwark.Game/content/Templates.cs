@@ -7,5 +7,6 @@ public static class Templates
     {
         BuildContent.RegisterTemplates();
         UiContent.RegisterTemplates();
+        WeaponContent.RegisterTemplates();
     }
 }

@@ -9,6 +9,9 @@ public class PlayerCamera : Behaviour
 {
     public static PlayerCamera? Inst;
 
+    /// <summary>The human player's fighter; it also decides which fighter is the human player.</summary>
+    public Transform? player;
+
     public bool autoFire;
 
     public float rotateSpeed = 10f;
