@@ -1,6 +1,5 @@
 using Bulwark.Engine.Core;
 using Bulwark.Game.App;
-using Bulwark.Game.Fighter;
 
 namespace Bulwark.Game.Content;
 
@@ -16,6 +15,7 @@ public static class SceneBuilder
         BuildContent.BuildScene();
         UiContent.BuildScene();
         WeaponContent.BuildScene();
+        FighterContent.BuildScene();
     }
 
     /// <summary>The scene script; its start handler starts the application.</summary>
@@ -27,6 +27,6 @@ public static class SceneBuilder
     /// <summary>The parent of every placed build piece.</summary>
     private static void AddWalls() => _ = new GameObject("Walls");
 
-    /// <summary>The human player's fighter.</summary>
-    private static void AddPlayer() => new GameObject("Player").AddComponent<Player>();
+    /// <summary>The human player's fighter, a copy of the fighter template.</summary>
+    private static void AddPlayer() => FighterContent.CreateHumanPlayer();
 }

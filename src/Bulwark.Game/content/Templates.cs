@@ -8,5 +8,6 @@ public static class Templates
         BuildContent.RegisterTemplates();
         UiContent.RegisterTemplates();
         WeaponContent.RegisterTemplates();
+        FighterContent.RegisterTemplates();
     }
 }

@@ -8,4 +8,9 @@ public class GameScene : Behaviour
     public virtual void RegGameScene(GameScene scene)
     {
     }
+
+    /// <summary>Vibrates the device for <paramref name="millisecond"/> ms (nothing while vibration is switched off).</summary>
+    public void Vibrate(ushort millisecond)
+    {
+    }
 }

@@ -82,8 +82,8 @@ public class PieceContentTests
     public void TheBarTurnsWithTheMainCameraAndEveryPartOfItIsOnTheUiLayer()
     {
         var world = new BuildWorld(10);
-        var cam = new GameObject("cam") { tag = "MainCamera" };
-        cam.AddComponent<Camera>();
+        // the scene's main camera (the first enabled one tagged so) is the one the bar turns with
+        var cam = Camera.main!.gameObject;
         cam.transform.rotation = Mathx.Euler(30, 200, 0);
         var piece = BuildWorld.Put(WallType.Slant, 4, 0, 4, Direction.Right);
         piece.Attacked(5);
