@@ -15,7 +15,9 @@ namespace Bulwark.Game.Fighter;
 /// The jump's lift: while a jump lasts the fighter is pushed up at <see cref="jumpSpeed"/>. The joystick lets the
 /// controller fall with gravity whenever it is off the ground, so the two together make the usual arc (up at
 /// <see cref="jumpSpeed"/>, slowed and brought down by gravity). The push ends when the controller is back on the
-/// ground, when the fighter dies, or after <see cref="jumpMaxTime"/> seconds at most.
+/// ground, when the fighter dies, or after <see cref="jumpMaxTime"/> seconds at most. A fighter that no joystick lets
+/// fall (a bot, or the human player while the HUD is closed) gets the whole arc from the lift itself, which then
+/// slows under the physics gravity and turns into the fall.
 /// </para>
 /// </summary>
 public class Mover : Behaviour
@@ -94,11 +96,16 @@ public class Mover : Behaviour
             return;
         }
         float dt = Time.deltaTime;
+        // with no joystick letting the controller fall, the lift itself slows and turns into the fall
+        float lift = JoystickFalls(cc) ? jumpSpeed : jumpSpeed + Physics.gravity.Y * _liftTime;
         _liftTime += dt;
-        var flags = cc.Move(new Vector3(0, jumpSpeed * dt, 0));
+        var flags = cc.Move(new Vector3(0, lift * dt, 0));
         if (!cc.isGrounded) _leftGround = true;
         if ((flags & CollisionFlags.Above) != 0) _liftTime = -1f;
     }
+
+    private bool JoystickFalls(CharacterController cc) =>
+        joystick != null && joystick.isActiveAndEnabled && joystick.useGravity && joystick.controller == cc;
 
     // ----- place -----
 

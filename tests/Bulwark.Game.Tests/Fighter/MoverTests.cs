@@ -64,15 +64,25 @@ public class MoverTests
         Assert.Equal(2.5f, stick.yAxisSpeed);
     }
 
-    [Fact]
-    public void AJumpLiftsTheFighterFromTheGroundOnlyAndTheJoysticksGravityBringsItDown()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AJumpLiftsTheFighterFromTheGroundOnlyAndGravityBringsItDown(bool joystick)
     {
         var w = new FighterWorld();
-        w.GiveJoystick();
         var p = w.Human;
         var cc = p.characterController!;
         var animator = p.mover!.animator!;
-        FighterWorld.Put(p, new Vector3(0, 0.5f, 0));
+        if (joystick)
+        {
+            w.GiveJoystick();
+            FighterWorld.Put(p, new Vector3(0, 0.5f, 0));
+        }
+        else
+        {
+            FighterWorld.Put(p, new Vector3(0, 0, 0));
+            cc.Move(new Vector3(0, -0.1f, 0));
+        }
         Assert.True(w.Host.RunUntil(() => cc.isGrounded, 120));
         w.Host.RunFrames(5); // standing: the joystick has stopped falling
         float ground = p.transform.position.Y;
