@@ -74,6 +74,8 @@ public class PlayerCamera : Behaviour
     private const int GroundMask = 1 << 10;
     private const int WallMask = 1 << 9;
 
+    private static readonly int FighterMask = LayerMask.GetMask("Player");
+
     [ResetOnBoot]
     internal static void ResetStatics() => Inst = null;
 
@@ -203,7 +205,7 @@ public class PlayerCamera : Behaviour
         var cam = _camera != null ? _camera : Camera.main;
         if (cam == null) return;
         aimRay = cam.ScreenPointToRay(new Vector3(Screen.width * 0.5f, Screen.height * 0.5f, 0));
-        if (!Physics.Raycast(aimRay, out var hit, AutoFireDistance, LayerMask.GetMask("Player"))) return;
+        if (!Physics.Raycast(aimRay, out var hit, AutoFireDistance, FighterMask)) return;
         if (!hit.collider.CompareTag("Enemy")) return;
         var enemy = hit.collider.GetComponentInParent<Player>();
         if (enemy != null && enemy.IsAlive()) self.Shoot?.Invoke();
