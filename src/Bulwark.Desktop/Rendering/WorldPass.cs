@@ -51,6 +51,9 @@ public sealed class WorldPass : IRenderPass
 
     public string Name => "world";
 
+    /// <summary>Another part of the renderer that takes part in this pass (the figures), if any.</summary>
+    public IWorldExtension? Extension { get; set; }
+
     public unsafe WorldPass()
     {
         _material = Raylib.LoadMaterialDefault();
@@ -73,6 +76,7 @@ public sealed class WorldPass : IRenderPass
         var camPos = camera.transform.position;
         var camRot = camera.transform.rotation;
         var camForward = camera.transform.forward;
+        Extension?.Prepare(context);
         Collect(camera, camPos, camForward);
 
         float near = MathF.Max(camera.nearClipPlane, 1e-3f);
@@ -93,6 +97,7 @@ public sealed class WorldPass : IRenderPass
         try
         {
             foreach (var item in _opaque) DrawItem(context, item, opaque: true);
+            Extension?.DrawOpaque(context);
             if (_transparent.Count > 0)
             {
                 _transparent.Sort(static (a, b) => b.Depth.CompareTo(a.Depth));
@@ -117,28 +122,35 @@ public sealed class WorldPass : IRenderPass
         _opaque.Clear();
         _transparent.Clear();
         var roots = Scene.RootObjects;
-        for (int i = 0; i < roots.Count; i++) Walk(roots[i], camera.cullingMask, camPos, camForward);
+        for (int i = 0; i < roots.Count; i++) Walk(roots[i], camera.cullingMask, camPos, camForward, null);
     }
 
-    private void Walk(GameObject go, int cullingMask, Vector3 camPos, Vector3 camForward)
+    private void Walk(GameObject go, int cullingMask, Vector3 camPos, Vector3 camForward, Matrix4x4? placement)
     {
         if (!go.activeSelf || go.IsDestroyed) return;
+        bool skip = false;
+        if (Extension != null && Extension.TryAdjust(go, out var adjust))
+        {
+            skip = adjust.SkipRenderer;
+            placement = adjust.Placement ?? placement;
+        }
         var renderer = go.GetComponent<MeshRenderer>();
-        if (renderer != null && renderer.isActiveAndEnabled && (cullingMask & (1 << go.layer)) != 0)
+        if (!skip && renderer != null && renderer.isActiveAndEnabled && (cullingMask & (1 << go.layer)) != 0)
         {
             var filter = go.GetComponent<MeshFilter>();
-            if (filter?.mesh != null) Add(renderer, filter.mesh.Shape, camPos, camForward);
+            if (filter?.mesh != null) Add(renderer, filter.mesh.Shape, camPos, camForward, placement);
         }
         var children = go.transform.GetChildren();
-        for (int i = 0; i < children.Count; i++) Walk(children[i].gameObject, cullingMask, camPos, camForward);
+        for (int i = 0; i < children.Count; i++) Walk(children[i].gameObject, cullingMask, camPos, camForward, placement);
     }
 
-    private void Add(MeshRenderer renderer, PrimitiveShape shape, Vector3 camPos, Vector3 camForward)
+    private void Add(MeshRenderer renderer, PrimitiveShape shape, Vector3 camPos, Vector3 camForward, Matrix4x4? placement)
     {
         var t = renderer.transform;
         var size = renderer.meshSize;
         var local = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(renderer.meshOffset);
-        var model = GlFrame.Model(local * t.localToWorldMatrix);
+        var toWorld = placement is { } moved ? t.localToWorldMatrix * moved : t.localToWorldMatrix;
+        var model = GlFrame.Model(local * toWorld);
         float aspect = 1f;
         if (shape == PrimitiveShape.Capsule)
         {
@@ -146,7 +158,7 @@ public sealed class WorldPass : IRenderPass
             float width = MathF.Max(MathF.Abs(world.X), MathF.Abs(world.Z));
             aspect = width > 1e-6f ? MathF.Abs(world.Y) / width : 1f;
         }
-        var centre = t.TransformPoint(renderer.meshOffset);
+        var centre = Vector3.Transform(renderer.meshOffset, toWorld);
         var item = new Item(renderer, shape, model, Vector3.Dot(centre - camPos, camForward), aspect);
         if (renderer.material.transparent) _transparent.Add(item);
         else _opaque.Add(item);
