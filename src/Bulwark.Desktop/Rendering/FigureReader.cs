@@ -38,8 +38,10 @@ public static class FigureReader
 
     private static void ReadAnimator(Animator animator, ref FigureInput input)
     {
-        foreach (var p in animator.parameters)
+        var parameters = animator.parameters;
+        for (int i = 0; i < parameters.Count; i++)
         {
+            var p = parameters[i];
             switch (p.name)
             {
                 case "Forward" when p.type == AnimatorControllerParameterType.Float:

@@ -129,12 +129,12 @@ public sealed class FigureRig
     private void Pose(Figure f)
     {
         var t = f.Object.transform;
-        var surface = t.Find(SurfaceName) ?? (f.Surfaces.Count > 0 ? f.Surfaces[0].transform : null);
+        var surface = Child(t, SurfaceName) ?? (f.Surfaces.Count > 0 ? f.Surfaces[0].transform : null);
         var surfaceRenderer = surface?.GetComponent<MeshRenderer>();
         f.Tint = surfaceRenderer != null ? surfaceRenderer.material.color : DefaultTint;
         foreach (var s in f.Surfaces) _adjust[s] = WorldDrawAdjustment.Skip;
 
-        f.GunRoot = t.Find(GunRootName) ?? t.FindDeep(GunRootName);
+        f.GunRoot = Child(t, GunRootName) ?? t.FindDeep(GunRootName);
         f.HeldGun = null;
         if (f.GunRoot != null && f.GunRoot.gameObject.activeInHierarchy)
         {
@@ -169,6 +169,15 @@ public sealed class FigureRig
             var drawn = Matrix4x4.CreateScale(g.lossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(f.Pose.GripPosition);
             if (Matrix4x4.Invert(g.localToWorldMatrix, out var toGunRoot)) _adjust[g.gameObject] = WorldDrawAdjustment.Move(toGunRoot * drawn);
         }
+    }
+
+    /// <summary>The first live direct child of that name, inactive ones included.</summary>
+    private static Transform? Child(Transform parent, string name)
+    {
+        var children = parent.GetChildren();
+        for (int i = 0; i < children.Count; i++)
+            if (!children[i].IsDestroyed && children[i].gameObject.name == name) return children[i];
+        return null;
     }
 
     private static bool HasMesh(GameObject go)
