@@ -7,6 +7,9 @@ public enum FigurePartKind
     Torso,
     Neck,
     Head,
+
+    /// <summary>A visor on the front of the head, so that one sees where the figure looks.</summary>
+    Face,
     LeftUpperArm,
     LeftForearm,
     LeftHand,

@@ -27,7 +27,7 @@ public sealed class FigurePose
 
     public Vector3 LeftHip, LeftKnee, LeftAnkle, RightHip, RightKnee, RightAnkle;
 
-    /// <summary>The held gun's frame: at the right hand, facing along the aim.</summary>
+    /// <summary>The held gun's frame: at the right hand, facing with the body.</summary>
     public Vector3 GripPosition;
     public Quaternion GripRotation = Quaternion.Identity;
 

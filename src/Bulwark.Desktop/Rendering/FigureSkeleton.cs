@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bulwark.Engine.Core;
 using Bulwark.Engine.Rendering;
 
 namespace Bulwark.Desktop.Rendering;
@@ -16,7 +15,8 @@ namespace Bulwark.Desktop.Rendering;
 /// (hanging at the side, or holding the gun in front of the chest: rifle at the right side with the left hand on the
 /// fore-end, pistol with both hands together), the left hand dips to the belt and back over a reload, and the hand
 /// goals pull the targets toward themselves by their position weights. The chest turns a little and the head the rest
-/// of the way toward the look-at target, within a neck's reach.
+/// of the way toward the look-at target, within a neck's reach; a dark visor shows where the face looks. The held gun's
+/// grip is the right hand, turned with the body.
 /// </para>
 /// </summary>
 public static class FigureSkeleton
@@ -148,6 +148,8 @@ public static class FigureSkeleton
             new Vector3(2 * shoulderX - 0.02f * h, (NeckHeight - HipHeight + 0.02f) * h, torsoDepth), 1f, world));
         pose.Add(Limb(FigurePartKind.Neck, neckBase, neckBase + Vector3.Transform(new Vector3(0, 0.04f * h, 0), headRot), 0.028f * h, 0.9f, world));
         pose.Add(Ball(FigurePartKind.Head, headCentre, HeadRadius * h, 1.08f, world));
+        pose.Add(Block(FigurePartKind.Face, headCentre + Vector3.Transform(new Vector3(0, 0.008f * h, 0.052f * h), headRot), headRot,
+            new Vector3(0.085f * h, 0.032f * h, 0.04f * h), 0.45f, world));
         pose.Pelvis = W(pelvis, world);
         pose.NeckBase = W(neckBase, world);
         pose.HeadCentre = W(headCentre, world);
@@ -214,20 +216,9 @@ public static class FigureSkeleton
             }
         }
 
-        // ----- the grip: at the right hand, along the chest, turned onto the look-at target, tilted by the reload -----
-        var gripRot = facing * chestRot;
-        if (look > 0)
-        {
-            var aim = Finite(input.LookAt) - pose.RightHand;
-            var chestForward = Vector3.Transform(Vector3.UnitZ, gripRot);
-            if (aim.LengthSquared() > 1e-6f)
-            {
-                aim = Vector3.Normalize(aim);
-                if (Vector3.Dot(aim, chestForward) > 0.3f)
-                    gripRot = Quaternion.Slerp(gripRot, Mathx.LookRotation(aim, Vector3.Transform(Vector3.UnitY, gripRot)), look);
-            }
-        }
-        gripRot = Quaternion.Normalize(gripRot * Axis(Vector3.UnitZ, 25f * reload) * Axis(Vector3.UnitX, -15f * reload));
+        // ----- the grip: at the right hand, turned with the body (its lean, a hit, the fall) and tilted by the reload; the
+        // look-at does not turn it, so a gun keeps pointing where its own object points (where its bullets go) -----
+        var gripRot = Quaternion.Normalize(facing * chestBase * Axis(Vector3.UnitZ, 25f * reload) * Axis(Vector3.UnitX, -15f * reload));
         pose.GripPosition = pose.RightHand;
         pose.GripRotation = gripRot;
 

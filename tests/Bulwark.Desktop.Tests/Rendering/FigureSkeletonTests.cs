@@ -86,7 +86,7 @@ public class FigureSkeletonTests
             float lowest = float.MaxValue;
             foreach (var p in pose.Parts) lowest = MathF.Min(lowest, Bottom(p));
             Assert.InRange(lowest - Feet.Y, -0.01f * height, 0.03f * height);
-            Assert.Equal(16, pose.Parts.Length);
+            Assert.Equal(17, pose.Parts.Length);
             Assert.True(head.Centre.Y > pose.NeckBase.Y);
         }
     }
