@@ -20,7 +20,11 @@ public sealed class SceneRenderer : IDisposable
     public SceneRenderer()
     {
         Context = new RenderContext(_meshes, _textures);
-        _passes.Add(new WorldPass());
+        var figures = new FigurePass();
+        _passes.Add(new WorldPass { Extension = figures });
+        _passes.Add(figures);
+        _passes.Add(new TracerPass(figures.Rig));
+        _passes.Add(new ParticlePass(figures.Rig));
         _passes.Add(new StatusOverlayPass());
     }
 

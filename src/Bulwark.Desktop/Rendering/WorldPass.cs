@@ -33,6 +33,9 @@ public sealed class WorldPass : IRenderPass
 
     public string Name => "world";
 
+    /// <summary>Another part of the renderer that takes part in this pass (the figures), if any.</summary>
+    public IWorldExtension? Extension { get; set; }
+
     public unsafe WorldPass()
     {
         _material = Raylib.LoadMaterialDefault();
@@ -54,7 +57,8 @@ public sealed class WorldPass : IRenderPass
 
         var camPos = camera.transform.position;
         var camRot = camera.transform.rotation;
-        _list.Collect(camera);
+        Extension?.Prepare(context);
+        _list.Collect(camera, Extension);
 
         float near = MathF.Max(camera.nearClipPlane, 1e-3f);
         float far = MathF.Max(camera.farClipPlane, near + 1e-2f);
@@ -74,6 +78,7 @@ public sealed class WorldPass : IRenderPass
         try
         {
             foreach (var item in _list.Opaque) Draw(context, item, opaque: true);
+            Extension?.DrawOpaque(context);
             Rlgl.DisableDepthMask();
             foreach (var item in _list.Transparent) Draw(context, item, opaque: false);
             // over the world: the hit-point bars are never hidden in the piece they float over
