@@ -20,13 +20,12 @@ namespace Bulwark.Game.Content;
 /// <code>
 /// Fighter            layer "Player": CharacterController, Animator, UpperBodyIK, PlayerFootStepListener, Mover,
 ///                    Player, WeaponManager
-///   Alpha_Surface    torso; its material (shared by the limbs below) takes the team tint
-///     LeftLeg, RightLeg, LeftArm, RightArm
-///   Head
+///   Alpha_Surface    the body, a capsule as tall as the controller; its material colour is the team tint
 ///   Reference        the aim reference at eye height (a bot tilts it toward its target)
-///     GunRoot        shown while a gun is held
-///       M4_8, M1911, M107, Bennelli_M4    gun models, each with its "Muzzle" (and the guns' own parts)
-///     IKTargets      scaled 0.1: the weapons' pose table is written in this frame
+///     GunRoot        at the right hand, shown while a gun is held
+///       M4_8, M1911, M107, Bennelli_M4    gun models (a box and its "Grip"), each with its "Muzzle" and the
+///                                         guns' own parts (casing point, effects, sources)
+///     IKTargets      at the gun root, scaled 0.1: the weapons' pose table is written in this frame
 ///       LookAtTarget, LeftHandTarget, RightHandTarget
 ///   FootStep         the looping footstep source
 /// </code>
@@ -64,7 +63,6 @@ public static class FighterContent
     /// <summary>The model's own colour of the surface; team 0 keeps it.</summary>
     public static readonly Color SurfaceColor = new(0.29f, 0.42f, 0.62f);
 
-    private static readonly Color SkinColor = new(0.93f, 0.76f, 0.62f);
     private static readonly Color GunColor = new(0.16f, 0.16f, 0.18f);
 
     public static void RegisterTemplates()
@@ -144,13 +142,9 @@ public static class FighterContent
         animator.runtimeAnimatorController = Controllers.Fighter();
         var ik = go.AddComponent<UpperBodyIK>();
 
-        var surface = new Material("FighterSurface", SurfaceColor);
-        var torso = Part(go.transform, "Alpha_Surface", Mesh.Box, new Vector3(0, 1.2f, 0), new Vector3(0.5f, 0.6f, 0.28f), surface);
-        Part(torso, "LeftLeg", Mesh.Box, new Vector3(-0.12f, 0.45f, 0), new Vector3(0.19f, 0.9f, 0.21f), surface);
-        Part(torso, "RightLeg", Mesh.Box, new Vector3(0.12f, 0.45f, 0), new Vector3(0.19f, 0.9f, 0.21f), surface);
-        Part(torso, "LeftArm", Mesh.Box, new Vector3(-0.33f, 1.18f, 0), new Vector3(0.14f, 0.6f, 0.16f), surface);
-        Part(torso, "RightArm", Mesh.Box, new Vector3(0.33f, 1.18f, 0), new Vector3(0.14f, 0.6f, 0.16f), surface);
-        Part(go.transform, "Head", Mesh.Sphere, new Vector3(0, 1.63f, 0), new Vector3(0.32f, 0.34f, 0.32f), new Material("FighterSkin", SkinColor));
+        // the body: the desktop host draws a posed figure in its place, tinted like it
+        Part(go.transform, "Alpha_Surface", Mesh.Capsule, new Vector3(0, Height * 0.5f, 0), new Vector3(Radius * 2, Height, Radius * 2),
+            new Material("FighterSurface", SurfaceColor));
 
         var reference = Child(go.transform, "Reference", new Vector3(0, EyeHeight, 0));
         var gunRoot = Child(reference, "GunRoot", new Vector3(0.2f, -0.27f, 0.32f));
@@ -160,7 +154,7 @@ public static class FighterContent
         Gun(gunRoot, WeaponType.M107, new Vector3(0.08f, 0.13f, 1.1f), 0.8f, gunMaterial);
         Gun(gunRoot, WeaponType.Bennelli_M4, new Vector3(0.08f, 0.11f, 0.85f), 0.6f, gunMaterial);
 
-        var targets = Child(reference, "IKTargets", Vector3.Zero);
+        var targets = Child(reference, "IKTargets", gunRoot.localPosition);
         targets.localScale = new Vector3(0.1f, 0.1f, 0.1f);
         ik.lookAtTarget = Child(targets, "LookAtTarget", new Vector3(0, 0, 7));
         ik.leftHandTarget = Child(targets, "LeftHandTarget", new Vector3(0, -2.5f, 5));

@@ -172,12 +172,10 @@ public class PlayerBuildTests
         var w = new FighterWorld();
         var enemy = w.Bot("Team1_0", new Vector3(10, 0, 10), team: 1);
         var mate = w.Bot("Team0_0", new Vector3(-10, 0, 10), team: 0);
-        Color SurfaceOf(Player p, string part = "Alpha_Surface") =>
-            p.transform.FindDeep(part)!.GetComponent<MeshRenderer>()!.material.color;
+        Color SurfaceOf(Player p) => p.transform.Find("Alpha_Surface")!.GetComponent<MeshRenderer>()!.material.color;
 
         var red = Color.FromBytes(198, 66, 71);
         Assert.Equal(red, SurfaceOf(enemy));
-        Assert.Equal(red, SurfaceOf(enemy, "LeftLeg"));
         Assert.Equal(FighterContent.SurfaceColor, SurfaceOf(mate));
         Assert.Equal(FighterContent.SurfaceColor, SurfaceOf(w.Human));
 
