@@ -143,7 +143,7 @@ public static class FighterContent
         var ik = go.AddComponent<UpperBodyIK>();
 
         // the body: the desktop host draws a posed figure in its place, tinted like it
-        Part(go.transform, "Alpha_Surface", Mesh.Capsule, new Vector3(0, Height * 0.5f, 0), new Vector3(Radius * 2, Height, Radius * 2),
+        MeshChild(go.transform, "Alpha_Surface", Mesh.Capsule, new Vector3(0, Height * 0.5f, 0), new Vector3(Radius * 2, Height, Radius * 2),
             new Material("FighterSurface", SurfaceColor));
 
         var reference = Child(go.transform, "Reference", new Vector3(0, EyeHeight, 0));
@@ -177,12 +177,12 @@ public static class FighterContent
 
     private static void Gun(Transform root, WeaponType type, Vector3 size, float muzzleZ, Material material)
     {
-        var gun = Part(root, type.ToString(), Mesh.Box, new Vector3(0, 0, muzzleZ - size.Z * 0.5f), size, material);
-        Part(gun, "Grip", Mesh.Box, new Vector3(0, -size.Y * 0.9f, 0), new Vector3(size.X * 0.8f, size.Y * 1.2f, 0.07f), material);
+        var gun = MeshChild(root, type.ToString(), Mesh.Box, new Vector3(0, 0, muzzleZ - size.Z * 0.5f), size, material);
+        MeshChild(gun, "Grip", Mesh.Box, new Vector3(0, -size.Y * 0.9f, 0), new Vector3(size.X * 0.8f, size.Y * 1.2f, 0.07f), material);
         Child(gun, "Muzzle", new Vector3(0, 0, muzzleZ));
     }
 
-    private static Transform Part(Transform parent, string name, Mesh mesh, Vector3 offset, Vector3 size, Material material)
+    private static Transform MeshChild(Transform parent, string name, Mesh mesh, Vector3 offset, Vector3 size, Material material)
     {
         var t = Child(parent, name, Vector3.Zero);
         t.gameObject.AddComponent<MeshFilter>().mesh = mesh;
