@@ -16,13 +16,19 @@ public sealed class FontSet : ITextMeasurer, IDisposable
 
     private readonly List<FontFace> _faces;
     private readonly GlyphAtlas? _atlas;
-    private readonly Dictionary<int, FontFace?> _faceOf = new();
+    // what each character resolves to, looked up once: a flat table for the basic plane (every text of the game), a
+    // dictionary beyond it; face -2 is "not looked up yet", -1 "no face has it"
+    private readonly sbyte[] _planeFace = new sbyte[0x10000];
+    private readonly float[] _planeAdvance = new float[0x10000];
+    private readonly Dictionary<int, (FontFace? face, float advance)> _faceOf = new();
 
     public FontSet(IEnumerable<FontFace> faces, GlyphAtlas? atlas = null)
     {
         _faces = faces.ToList();
         if (_faces.Count == 0) throw new ArgumentException("a font set needs at least one face", nameof(faces));
+        if (_faces.Count > 64) throw new ArgumentException("a font set holds at most 64 faces", nameof(faces));
         _atlas = atlas;
+        Array.Fill(_planeFace, (sbyte)-2);
     }
 
     public IReadOnlyList<FontFace> Faces => _faces;
@@ -84,25 +90,42 @@ public sealed class FontSet : ITextMeasurer, IDisposable
     }
 
     /// <summary>The face a character is drawn in; none when no face has it (it then takes the first face's missing-glyph width and draws nothing).</summary>
-    public FontFace? FaceFor(int codepoint)
-    {
-        if (_faceOf.TryGetValue(codepoint, out var face)) return face;
-        face = null;
-        foreach (var f in _faces)
-        {
-            if (!f.HasGlyph(codepoint)) continue;
-            face = f;
-            break;
-        }
-        _faceOf[codepoint] = face;
-        return face;
-    }
+    public FontFace? FaceFor(int codepoint) => Lookup(codepoint).face;
 
     /// <summary>The advance of a character in ems.</summary>
-    public float AdvanceEm(int codepoint)
+    public float AdvanceEm(int codepoint) => Lookup(codepoint).advance;
+
+    private (FontFace? face, float advance) Lookup(int codepoint)
     {
-        if (codepoint == '\t') return 4 * AdvanceEm(' ');
-        return (FaceFor(codepoint) ?? Primary).AdvanceEm(codepoint);
+        bool plane = (uint)codepoint < 0x10000;
+        if (plane)
+        {
+            int known = _planeFace[codepoint];
+            if (known != -2) return (known < 0 ? null : _faces[known], _planeAdvance[codepoint]);
+        }
+        else if (_faceOf.TryGetValue(codepoint, out var found))
+        {
+            return found;
+        }
+        int index = -1;
+        for (int i = 0; i < _faces.Count; i++)
+        {
+            if (!_faces[i].HasGlyph(codepoint)) continue;
+            index = i;
+            break;
+        }
+        var face = index < 0 ? null : _faces[index];
+        float advance = codepoint == '\t' ? 4 * AdvanceEm(' ') : (face ?? Primary).AdvanceEm(codepoint);
+        if (plane)
+        {
+            _planeAdvance[codepoint] = advance;
+            _planeFace[codepoint] = (sbyte)index;
+        }
+        else
+        {
+            _faceOf[codepoint] = (face, advance);
+        }
+        return (face, advance);
     }
 
     public float Width(ReadOnlySpan<char> text, int fontSize, string? font)
@@ -163,6 +186,12 @@ public sealed class FontSet : ITextMeasurer, IDisposable
 
     private static int Next(ReadOnlySpan<char> text, ref int i)
     {
+        char c = text[i];
+        if (!char.IsSurrogate(c))
+        {
+            i++;
+            return c;
+        }
         if (Rune.DecodeFromUtf16(text[i..], out var rune, out int used) != System.Buffers.OperationStatus.Done) used = Math.Max(used, 1);
         i += used;
         return rune.Value;
