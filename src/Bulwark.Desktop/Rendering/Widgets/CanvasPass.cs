@@ -33,7 +33,6 @@ public sealed class CanvasPass : IRenderPass
     private readonly List<Vector2> _fan = new();
     private readonly List<PlacedGlyph> _glyphs = new();
     private readonly List<(Canvas canvas, Camera camera, float depth)> _world = new();
-    private readonly Vector3[] _corners = new Vector3[4];
     private readonly HashSet<Type> _failed = new();
     private readonly Vector2[] _screen = new Vector2[4];
     private RenderContext _context = null!;
@@ -194,8 +193,8 @@ public sealed class CanvasPass : IRenderPass
         }
         SetScissor(clip);
 
+        // the screen quad brought the rectangles from the canvas down to this one up to date
         var rt = g.rectTransform;
-        rt.GetWorldCorners(_corners);
         var m = g.transform.localToWorldMatrix;
         var rect = rt.rect;
         var rc = RenderContext.ToRaylib(color);
