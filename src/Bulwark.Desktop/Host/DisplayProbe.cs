@@ -8,6 +8,12 @@ namespace Bulwark.Desktop.Host;
 /// </summary>
 public static class DisplayProbe
 {
+    /// <summary>Connections tried before the display server counts as unreachable.</summary>
+    public const int Attempts = 5;
+
+    /// <summary>Pause after the probe's connection closes, before the window library makes its own.</summary>
+    public const int SettleMilliseconds = 30;
+
     /// <summary>None when a window can open; otherwise why not, in a few words.</summary>
     public static string? WhyNoWindow()
     {
@@ -19,13 +25,21 @@ public static class DisplayProbe
         {
             if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
                 return "the X11 client library is unusable";
-            unsafe
+            // a server may turn a connection away now and then while other clients come and go: ask a few times
+            for (int attempt = 0; attempt < Attempts; attempt++)
             {
-                var connection = ((delegate* unmanaged<nint, nint>)open)(0);
-                if (connection == 0) return $"cannot connect to the display server on DISPLAY={display}";
-                ((delegate* unmanaged<nint, int>)close)(connection);
+                if (attempt > 0) Thread.Sleep(20);
+                unsafe
+                {
+                    var connection = ((delegate* unmanaged<nint, nint>)open)(0);
+                    if (connection == 0) continue;
+                    ((delegate* unmanaged<nint, int>)close)(connection);
+                }
+                // and a connection made at once after another one closed is the one most often turned away
+                Thread.Sleep(SettleMilliseconds);
+                return null;
             }
-            return null;
+            return $"cannot connect to the display server on DISPLAY={display}";
         }
         finally
         {

@@ -1,9 +1,12 @@
 using Bulwark.Desktop.Audio;
 using Bulwark.Desktop.Input;
 using Bulwark.Desktop.Rendering;
+using Bulwark.Desktop.Rendering.Fonts;
+using Bulwark.Desktop.Rendering.Widgets;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Rendering;
 using Bulwark.Engine.Storage;
+using Bulwark.Engine.UI;
 using Bulwark.Game.App;
 using Raylib_cs;
 
@@ -22,6 +25,9 @@ public static class WindowHost
     /// <summary>The longest frame step handed to the game; a longer stall (a dragged window) is cut to this.</summary>
     public const float MaxStep = 0.25f;
 
+    /// <summary>How many times opening the window is tried before the run gives up.</summary>
+    public const int OpenAttempts = 3;
+
     /// <summary>
     /// Opens the window, boots the game with <paramref name="boot"/> (the real start-up when none) and runs until the
     /// window closes or the options' limit is reached.
@@ -37,7 +43,12 @@ public static class WindowHost
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        // a display server may turn a new connection away now and then when clients come and go quickly; try again
+        for (int attempt = 0; attempt < OpenAttempts && !Raylib.IsWindowReady(); attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(50);
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        }
         if (!Raylib.IsWindowReady())
         {
             error.WriteLine($"{CommandLine.ProgramName}: cannot open a window; --headless runs without one");
@@ -46,6 +57,9 @@ public static class WindowHost
 
         SceneRenderer? renderer = null;
         var audio = new AudioOutput();
+        var input = new DesktopInput();
+        var measurer = TextLayout.Measurer;
+        FontSet? fonts = null;
         int frames = 0;
         string? shot = null;
         int exit = 0;
@@ -54,6 +68,13 @@ public static class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
             if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+            // texts are measured with the fonts they are drawn in from the first layout on, and the devices are the
+            // input source of this boot and of any later one
+            fonts = FontSet.FromSystem();
+            TextLayout.Measurer = fonts;
+            EngineResets.RegisterAssembly(typeof(WindowHost).Assembly);
+            input.Install();
 
             var bootOptions = new BootOptions
             {
@@ -75,9 +96,11 @@ public static class WindowHost
                 return new WindowRunResult(1, true, 0, null);
             }
 
+            Log.Info(fonts.Description);
             audio.Open();
             renderer = new SceneRenderer();
-            new DesktopInput().Attach();
+            int status = renderer.IndexOf("status");
+            renderer.Insert(status < 0 ? renderer.Passes.Count : status, new CanvasPass(fonts));
             var limit = RunLimit.ForWindow(options);
             double seconds = 0;
             bool captured = false;
@@ -126,7 +149,10 @@ public static class WindowHost
                 error.WriteLine($"{CommandLine.ProgramName}: saving settings failed: {ex.Message}");
                 exit = 1;
             }
+            input.Uninstall();
+            TextLayout.Measurer = measurer;
             renderer?.Dispose();
+            fonts?.Dispose();
             audio.Dispose();
             Raylib.CloseWindow();
         }

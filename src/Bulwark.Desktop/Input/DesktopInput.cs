@@ -1,37 +1,212 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
-using Bulwark.Engine.Rendering;
-using Raylib_cs;
+using Bulwark.Engine.Input;
+using EngineInput = Bulwark.Engine.Input.Input;
+using GamepadAxis = Bulwark.Engine.Input.GamepadAxis;
 
 namespace Bulwark.Desktop.Input;
 
 /// <summary>
-/// Reads the mouse at the start of every frame (the frame's input phase). For now it only keeps the pointer's
-/// state in screen points (pixels from the bottom left, y up); turning it into touches and HUD presses comes later.
+/// The desktop's devices as the game's input source. The mouse is finger 0 (it goes down with the left button,
+/// moves or stays while the button is held and lifts when it is let go), so on-screen buttons, the joystick and the
+/// camera drag on the right half of the screen work with it as with a finger; the source says so
+/// (<see cref="InputSnapshot.mouseEmulatesTouch"/>) so widgets see it once. Points of a touch screen are further
+/// fingers (1 and up). Keys, mouse buttons, the wheel and the first gamepad are reported as they are (sticks with y
+/// up, past a small dead zone; triggers 0..1), and <see cref="Shortcuts"/> adds the fingers its bindings hold.
+/// Window positions (rows from the top) become screen points (from the bottom). When the window loses focus every
+/// finger is cancelled and nothing is held.
+/// <para>
+/// A boot clears the engine's input source; the source that is <see cref="Install"/>ed is put back at every boot.
+/// </para>
 /// </summary>
-public sealed class DesktopInput
+public sealed class DesktopInput : IInputSource
 {
-    /// <summary>The pointer in screen points.</summary>
-    public Vector2 MousePosition { get; private set; }
+    public const int MouseFingerId = 0;
+    public const int FirstTouchFingerId = 1;
 
-    public bool LeftButtonDown { get; private set; }
-    public bool RightButtonDown { get; private set; }
+    /// <summary>Stick readings closer to rest than this (of full tilt) count as rest.</summary>
+    public const float StickDeadZone = 0.15f;
 
-    /// <summary>Wheel movement during the last frame.</summary>
-    public float Wheel { get; private set; }
+    private readonly DeviceState _state = new();
+    private readonly TouchTracker _touches = new();
+    private readonly Dictionary<int, int> _fingerOf = new();
+    private readonly List<(int id, Vector2 position)> _contacts = new();
+    private readonly HashSet<int> _live = new();
+    private readonly List<int> _gone = new();
+    private bool _mouseDown;
+    private Vector2 _mousePosition;
+    private Vector2 _lastMouse;
+    private bool _hadMouse;
+    private bool _mouseLook;
+    private bool _focused = true;
 
-    /// <summary>Adds the reading to the current scene's input phase (the hook goes when the scene is reset).</summary>
-    public void Attach() => Scene.AddHook(FramePhase.Input, Poll);
+    public DesktopInput(IDeviceReader? devices = null) => Devices = devices ?? new RaylibDevices();
 
-    private void Poll()
+    /// <summary>Where the readings come from (tests put synthetic devices here).</summary>
+    public IDeviceReader Devices { get; set; }
+
+    public ShortcutMap Shortcuts { get; } = new();
+
+    /// <summary>The source put in place at every boot; none while no window runs.</summary>
+    public static DesktopInput? Current { get; private set; }
+
+    /// <summary>
+    /// The mouse looks around instead of being a finger: the pointer is hidden and held in the window, its movement
+    /// drives the look shortcut and its buttons press their shortcuts. Turning it on lifts finger 0 (cancelled).
+    /// </summary>
+    public bool mouseLook
     {
-        var p = Raylib.GetMousePosition();
-        MousePosition = ToScreenPoint(p, Screen.height);
-        LeftButtonDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        RightButtonDown = Raylib.IsMouseButtonDown(MouseButton.Right);
-        Wheel = Raylib.GetMouseWheelMove();
+        get => _mouseLook;
+        set
+        {
+            if (_mouseLook == value) return;
+            _mouseLook = value;
+            Devices.CaptureCursor(value);
+        }
+    }
+
+    /// <summary>Makes this the engine's input source, now and after every later boot.</summary>
+    public void Install()
+    {
+        Current = this;
+        EngineInput.source = this;
+    }
+
+    public void Uninstall()
+    {
+        if (Current == this) Current = null;
+        if (EngineInput.source == this) EngineInput.source = null;
+        mouseLook = false;
+    }
+
+    [ResetOnBoot(Order = 1000)]
+    internal static void Reinstall()
+    {
+        if (Current != null) EngineInput.source = Current;
+    }
+
+    public void Poll(InputSnapshot snapshot)
+    {
+        _state.Clear();
+        Devices.Read(_state);
+        bool focused = _state.Focused;
+        var mouse = ToScreenPoint(_state.Mouse, _state.WindowHeight);
+        var mouseDelta = _hadMouse && _state.MousePresent ? mouse - _lastMouse : Vector2.Zero;
+        _lastMouse = mouse;
+        _hadMouse = _state.MousePresent;
+
+        snapshot.mousePresent = _state.MousePresent;
+        snapshot.mousePosition = mouse;
+        snapshot.mouseEmulatesTouch = true;
+        if (focused)
+        {
+            snapshot.scrollDelta = _state.Wheel;
+            for (int b = 0; b < InputSnapshot.MouseButtonCount; b++) snapshot.SetMouseButton(b, _state.MouseButtons[b]);
+            for (int k = 1; k < _state.Keys.Length; k++)
+                if (_state.Keys[k]) snapshot.SetKey((KeyCode)k, true);
+        }
+
+        var left = Vector2.Zero;
+        var right = Vector2.Zero;
+        snapshot.gamepadConnected = _state.GamepadConnected;
+        if (_state.GamepadConnected && focused)
+        {
+            left = Stick(_state.PadAxes[(int)GamepadAxis.LeftStickX], _state.PadAxes[(int)GamepadAxis.LeftStickY]);
+            right = Stick(_state.PadAxes[(int)GamepadAxis.RightStickX], _state.PadAxes[(int)GamepadAxis.RightStickY]);
+            snapshot.SetGamepadAxis(GamepadAxis.LeftStickX, left.X);
+            snapshot.SetGamepadAxis(GamepadAxis.LeftStickY, left.Y);
+            snapshot.SetGamepadAxis(GamepadAxis.RightStickX, right.X);
+            snapshot.SetGamepadAxis(GamepadAxis.RightStickY, right.Y);
+            snapshot.SetGamepadAxis(GamepadAxis.LeftTrigger, Trigger(_state.PadAxes[(int)GamepadAxis.LeftTrigger]));
+            snapshot.SetGamepadAxis(GamepadAxis.RightTrigger, Trigger(_state.PadAxes[(int)GamepadAxis.RightTrigger]));
+            for (int b = 0; b < _state.PadButtons.Length; b++)
+                if (_state.PadButtons[b]) snapshot.SetGamepadButton((Bulwark.Engine.Input.GamepadButton)b, true);
+        }
+
+        if (!focused)
+        {
+            if (_focused) CancelEverything(snapshot);
+            _focused = false;
+            return;
+        }
+        _focused = true;
+
+        MouseFinger(snapshot, mouse, !_mouseLook && _state.MousePresent && _state.MouseButtons[0]);
+        ScreenFingers(snapshot);
+        float dt = Time.unscaledDeltaTime;
+        Shortcuts.Apply(_state, new ShortcutFrame(_mouseLook, _mouseLook ? mouseDelta : Vector2.Zero, left, right, dt), snapshot);
     }
 
     /// <summary>A window position (pixels from the top left) as a screen point (pixels from the bottom left).</summary>
     public static Vector2 ToScreenPoint(Vector2 window, int screenHeight) => new(window.X, screenHeight - window.Y);
+
+    /// <summary>A raw stick reading (y down) in the game's terms: y up, rest inside the dead zone, full tilt still 1.</summary>
+    public static Vector2 Stick(float x, float y)
+    {
+        var v = new Vector2(x, -y);
+        float len = v.Length();
+        if (!(len > StickDeadZone)) return Vector2.Zero;
+        float scaled = Math.Min(1f, (len - StickDeadZone) / (1f - StickDeadZone));
+        return v / len * scaled;
+    }
+
+    /// <summary>A raw trigger reading (-1 released … 1 pressed) as 0..1.</summary>
+    public static float Trigger(float raw) => float.IsFinite(raw) ? Math.Clamp((raw + 1f) * 0.5f, 0f, 1f) : 0f;
+
+    private void MouseFinger(InputSnapshot snapshot, Vector2 mouse, bool held)
+    {
+        if (held)
+        {
+            var phase = !_mouseDown ? TouchPhase.Began : mouse != _mousePosition ? TouchPhase.Moved : TouchPhase.Stationary;
+            snapshot.AddTouch(MouseFingerId, phase, mouse);
+            _mouseDown = true;
+            _mousePosition = mouse;
+            return;
+        }
+        if (!_mouseDown) return;
+        _mouseDown = false;
+        // a release ends the touch where the button came up; switching to mouse look takes the finger away
+        if (_mouseLook) snapshot.AddTouch(MouseFingerId, TouchPhase.Canceled, _mousePosition);
+        else snapshot.AddTouch(MouseFingerId, TouchPhase.Ended, _state.MousePresent ? mouse : _mousePosition);
+    }
+
+    private void ScreenFingers(InputSnapshot snapshot)
+    {
+        _contacts.Clear();
+        _live.Clear();
+        foreach (var (id, window) in _state.Touches)
+        {
+            // the window library repeats the mouse as a touch point; that one is finger 0 already
+            if (Vector2.DistanceSquared(window, _state.Mouse) < 0.25f) continue;
+            if (!_fingerOf.TryGetValue(id, out int finger))
+            {
+                finger = FreeFinger();
+                if (finger < 0) continue;
+                _fingerOf[id] = finger;
+            }
+            if (!_live.Add(id)) continue;
+            _contacts.Add((finger, ToScreenPoint(window, _state.WindowHeight)));
+        }
+        _touches.Report(snapshot, _contacts);
+        _gone.Clear();
+        foreach (var id in _fingerOf.Keys)
+            if (!_live.Contains(id)) _gone.Add(id);
+        foreach (var id in _gone) _fingerOf.Remove(id);
+    }
+
+    private int FreeFinger()
+    {
+        for (int f = FirstTouchFingerId; f < ShortcutMap.FirstFingerId; f++)
+            if (!_fingerOf.ContainsValue(f)) return f;
+        return -1;
+    }
+
+    private void CancelEverything(InputSnapshot snapshot)
+    {
+        if (_mouseDown) snapshot.AddTouch(MouseFingerId, TouchPhase.Canceled, _mousePosition);
+        _mouseDown = false;
+        _touches.CancelAll(snapshot);
+        _fingerOf.Clear();
+        Shortcuts.CancelAll(snapshot);
+    }
 }

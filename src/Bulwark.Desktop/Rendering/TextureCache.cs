@@ -18,7 +18,11 @@ public sealed class TextureCache : IDisposable
     }
 
     private readonly Dictionary<Sprite, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly TextureWrap _wrap;
     private int _frame;
+
+    /// <summary>A cache whose textures repeat past their edges (tiling, as the world draws them) or, with <see cref="TextureWrap.Clamp"/>, stop at them.</summary>
+    public TextureCache(TextureWrap wrap = TextureWrap.Repeat) => _wrap = wrap;
 
     /// <summary>Frames a texture may go undrawn before it is released.</summary>
     public const int KeepFrames = 600;
@@ -95,7 +99,7 @@ public sealed class TextureCache : IDisposable
             };
             tex = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        Raylib.SetTextureWrap(tex, _wrap);
         // smaller copies for distant and slanted surfaces (the ground's cell lines would shimmer without them)
         Raylib.GenTextureMipmaps(ref tex);
         Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);

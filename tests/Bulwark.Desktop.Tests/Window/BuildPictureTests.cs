@@ -4,6 +4,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Rendering;
 using Bulwark.Game.App;
 using Bulwark.Game.Build;
+using Bulwark.Game.UI;
 using RColor = Raylib_cs.Color;
 using Mathx = Bulwark.Engine.Core.Mathx;
 
@@ -42,6 +43,8 @@ public class BuildPictureTests : IDisposable
     {
         protected override void Start()
         {
+            // the main menu opened by the start-up would cover the world
+            UIManager.CloseAllUI(false);
             foreach (var c in Camera.allCameras.ToArray()) c.enabled = false;
             var camGo = new GameObject("Build Camera") { tag = "MainCamera" };
             camGo.transform.position = CameraAt;

@@ -1,0 +1,145 @@
+using System.Numerics;
+using Bulwark.Desktop.Input;
+using Bulwark.Engine.Input;
+using Bulwark.Engine.UI;
+
+namespace Bulwark.Desktop.Tests.Input;
+
+public class ShortcutMapTests
+{
+    private readonly InputScene _s = new();
+    private FakeDevices D => _s.Devices;
+    private ShortcutMap Map => _s.Source.Shortcuts;
+
+    private Func<Vector2?> ButtonPlace => ShortcutMap.CentreOf(() => _s.Button.GetComponent<RectTransform>());
+
+    [Fact]
+    public void AKeyHoldsAFingerOnItsControlAndTheControlIsClicked()
+    {
+        Map.Press(ButtonPlace, InputTrigger.Key(KeyCode.Space), InputTrigger.Pad(GamepadButton.South));
+        D.Keys.Add(KeyCode.Space);
+        _s.Frame();
+        Assert.Equal(new[] { "100:Began@840,260" }, InputScene.Touches());
+        _s.Frame();
+        Assert.Equal(new[] { "100:Stationary@840,260" }, InputScene.Touches());
+        Assert.Equal(0, _s.Clicks);
+        D.Keys.Clear();
+        _s.Frame();
+        Assert.Equal(new[] { "100:Ended@840,260" }, InputScene.Touches());
+        Assert.Equal(1, _s.Clicks);
+
+        // the gamepad button does the same
+        D.Gamepad = true;
+        D.PadButtons.Add(GamepadButton.South);
+        _s.Frame();
+        D.PadButtons.Clear();
+        _s.Frame();
+        Assert.Equal(2, _s.Clicks);
+
+        // a hidden control gets no finger; one hidden while pressed has its finger cancelled, without a click
+        _s.Button.gameObject.SetActive(false);
+        D.Keys.Add(KeyCode.Space);
+        _s.Frame();
+        Assert.Empty(InputScene.Touches());
+        D.Keys.Clear();
+        _s.Frame();
+        _s.Button.gameObject.SetActive(true);
+        D.Keys.Add(KeyCode.Space);
+        _s.Frame();
+        _s.Button.gameObject.SetActive(false);
+        _s.Frame();
+        Assert.Equal(new[] { "100:Canceled@840,260" }, InputScene.Touches());
+        Assert.Equal(2, _s.Clicks);
+    }
+
+    [Fact]
+    public void EachTurnOfTheWheelTapsTheControl()
+    {
+        Map.Press(ButtonPlace, InputTrigger.WheelUp);
+        D.Wheel = new Vector2(0, -1); // towards the user: not this binding
+        _s.Frame();
+        Assert.Empty(InputScene.Touches());
+        D.Wheel = new Vector2(0, 1);
+        _s.Frame();
+        D.Wheel = Vector2.Zero;
+        Assert.Equal(new[] { "100:Began@840,260" }, InputScene.Touches());
+        _s.Frame();
+        Assert.Equal(new[] { "100:Ended@840,260" }, InputScene.Touches());
+        Assert.Equal(1, _s.Clicks);
+        // two turns in a row give two taps
+        D.Wheel = new Vector2(0, 1);
+        _s.Frame();
+        _s.Frame();
+        D.Wheel = Vector2.Zero;
+        for (int i = 0; i < 4; i++) _s.Frame();
+        Assert.Equal(3, _s.Clicks);
+    }
+
+    [Fact]
+    public void MovementKeysWorkAJoystickFromItsCentre()
+    {
+        var centre = new Vector2(200, 200);
+        Map.Stick(() => (centre, 50f));
+        D.Keys.Add(KeyCode.W);
+        _s.Frame();
+        Assert.Equal(new[] { "100:Began@200,200" }, InputScene.Touches());
+        _s.Frame();
+        Assert.Equal(new[] { "100:Moved@200,250" }, InputScene.Touches());
+        D.Keys.Add(KeyCode.D);
+        _s.Frame();
+        Assert.Equal(new[] { "100:Moved@235,235" }, InputScene.Touches()); // diagonals are no longer than straight moves
+        D.Keys.Clear();
+        _s.Frame();
+        Assert.Equal(new[] { "100:Ended@235,235" }, InputScene.Touches());
+        // the left stick, when it is pushed further than the keys
+        D.Gamepad = true;
+        D.Axes[GamepadAxis.LeftStickX] = -1f;
+        _s.Frame();
+        _s.Frame();
+        Assert.Equal(new[] { "100:Moved@150,200" }, InputScene.Touches());
+    }
+
+    [Fact]
+    public void TheMouseLooksAroundByDraggingAFingerFromTheStartingPoint()
+    {
+        var start = new Vector2(960, 360);
+        Map.Look(() => start, range: 100f);
+        Map.Press(ButtonPlace, InputTrigger.Mouse(0));
+        D.Mouse = new Vector2(640, 360);
+        _s.Frame();
+        // without mouse look the mouse is finger 0 and its button is no shortcut
+        D.Buttons[0] = true;
+        _s.Frame();
+        Assert.Equal(new[] { "0:Began@640,360" }, InputScene.Touches());
+        D.Buttons[0] = false;
+        _s.Frame();
+
+        _s.Source.mouseLook = true;
+        Assert.True(D.Captured);
+        D.Mouse += new Vector2(30, -10);
+        _s.Frame();
+        Assert.Equal(new[] { "100:Began@960,360" }, InputScene.Touches());
+        D.Mouse += new Vector2(30, -10);
+        _s.Frame();
+        Assert.Equal(new[] { "100:Moved@990,370" }, InputScene.Touches()); // the mouse going up drags up
+        // its left button now presses the control
+        D.Buttons[0] = true;
+        _s.Frame();
+        Assert.Contains("101:Began@840,260", InputScene.Touches());
+        Assert.DoesNotContain(InputScene.Touches(), t => t.StartsWith("0:"));
+        D.Buttons[0] = false;
+        // a drag that runs out of room is lifted and starts over from the starting point
+        D.Mouse += new Vector2(200, 0);
+        _s.Frame();
+        Assert.Contains("100:Ended@990,370", InputScene.Touches());
+        Assert.Equal(1, _s.Clicks);
+        D.Mouse += new Vector2(5, 0);
+        _s.Frame();
+        Assert.Contains("100:Began@960,360", InputScene.Touches());
+        // and it is lifted when the mouse rests for a moment
+        for (int i = 0; i < 20; i++) _s.Frame();
+        Assert.Null(InputScene.Finger(100));
+        _s.Source.mouseLook = false;
+        Assert.False(D.Captured);
+    }
+}
