@@ -28,8 +28,14 @@ public class FighterPictureTests : IDisposable
 
     private const int Frames = 30;
 
-    /// <summary>The frame (counted from the set-up) on which the bot fires: the bullet then flies one frame before the picture.</summary>
+    /// <summary>The frame (counted from the set-up) on which the bot fires: the bullet then flies two frames before the picture.</summary>
     private const int FireFrame = Frames - 2;
+
+    /// <summary>
+    /// How far the bullet flies each frame. The window's frames take real time, so the bullet's speed is set from each
+    /// frame's step: the picture then catches it the same way into its flight however fast the machine draws.
+    /// </summary>
+    private const float FlightPerFrame = 2.5f;
 
     // on the 10 by 10 map cell (5, 0, 5) starts at the origin and cells are 5 wide: the wall stands on z = 10 from x = 0 to 5
     private static readonly GridVector3 WallCell = new(5, 0, 7);
@@ -78,6 +84,9 @@ public class FighterPictureTests : IDisposable
                 Bot.OnSelectWeapon("M4_8");
             }
             if (_frame == FireFrame) Bot!.Shoot!();
+            // bullets move in their own Update, after this one (they are made later)
+            if (Time.deltaTime > 0)
+                foreach (var bullet in GameObject.FindObjectsOfType<Bullet>()) bullet.BulletSpeed = FlightPerFrame / Time.deltaTime;
         }
 
         private static void Place(WallType kind, GridVector3 cell, Direction border)
@@ -156,7 +165,7 @@ public class FighterPictureTests : IDisposable
         var bullet = GameObject.FindObjectsOfType<Bullet>().Single();
         Assert.Equal("Enemy", bullet.tag);
         var at = bullet.transform.position;
-        Assert.InRange(at.Z, HumanAt.Z + 1, BotAt.Z - 1);
+        Assert.InRange(at.Z, HumanAt.Z + 2, BotAt.Z - 2);
         var tip = OnPicture(at, h);
         var back = OnPicture(at - bullet.transform.forward * TracerPass.MaxLength, h);
         int x0 = (int)MathF.Min(tip.X, back.X) - 8, y0 = (int)MathF.Min(tip.Y, back.Y) - 8;
