@@ -8,6 +8,7 @@ using Bulwark.Game.Build;
 using Bulwark.Game.Content;
 using Bulwark.Game.Fighter;
 using Bulwark.Game.Match;
+using Bulwark.Game.UI;
 using RColor = Raylib_cs.Color;
 using Mathx = Bulwark.Engine.Core.Mathx;
 
@@ -51,6 +52,8 @@ public class FighterPictureTests : IDisposable
 
         protected override void Start()
         {
+            // the main menu opened by the start-up would cover the world
+            UIManager.CloseAllUI(false);
             Map.SetMapSize(10, 10);
             Place(WallType.Vertical, WallCell, Direction.Behind);
 
