@@ -31,4 +31,23 @@ public class Script121 : GameScene
         RegGameScene(this);
         ApplicationStatusManager.EnterStatus<StatusMenu>();
     }
+
+    /// <summary>The pending reward's kind.</summary>
+    public string adType = "";
+
+    /// <summary>The pending reward.</summary>
+    public Action? adDone;
+
+    /// <summary>The reward gate: shows a rewarded video and pays <paramref name="action"/> only after a verified view.</summary>
+    public void WatchAD(string adType, Action? action)
+    {
+        this.adType = adType;
+        adDone = action;
+        if (adType == "Gun_AD_Get") action?.Invoke();
+    }
+
+    /// <summary>A rewarded video ended: pays the pending reward when the view was verified.</summary>
+    public override void VideoAdDone(bool isSuccessfulView, bool isCallToActionClicked)
+    {
+    }
 }

@@ -29,8 +29,8 @@ public static class UiContent
 
     public static void RegisterTemplates()
     {
-        ResourceRegistry.RegisterTemplate(WindowsFolder + nameof(PanelMenu), CreatePanelMenu);
-        ResourceRegistry.RegisterTemplate(WindowsFolder + nameof(PanelGame), CreatePanelGame);
+        HudContent.RegisterTemplates();
+        ScreenContent.RegisterTemplates();
     }
 
     /// <summary>Adds the "UIManager" object with its UI unless the scene has one.</summary>
@@ -78,33 +78,8 @@ public static class UiContent
         return go;
     }
 
-    // ----- windows -----
-
-    /// <summary>The main menu: a full-screen backdrop with the game's title; it sits in the normal layer.</summary>
-    public static GameObject CreatePanelMenu()
-    {
-        var ui = NewWindow<PanelMenu>(UIType.Normal, out var go);
-        var bg = go.AddComponent<Image>();
-        bg.color = new Color(0.12f, 0.16f, 0.22f, 1f);
-        ui.objsList.Add(AddTitle(go.transform, "BULWARK", 64, new Vector2(0, 200)).gameObject);
-        return go;
-    }
-
-    /// <summary>
-    /// The match HUD: a full-screen rectangle under every other layer. It draws no backdrop and takes no touches of
-    /// its own, so the scene shows through and the camera area stays free.
-    /// </summary>
-    public static GameObject CreatePanelGame()
-    {
-        var ui = NewWindow<PanelGame>(UIType.GameUI, out var go);
-        var title = AddTitle(go.transform, "BULWARK", 24, new Vector2(0, 330));
-        title.raycastTarget = false;
-        ui.objsList.Add(title.gameObject);
-        return go;
-    }
-
     /// <summary>A window object named after its class, stretched over its parent, with its layer set.</summary>
-    private static T NewWindow<T>(UIType type, out GameObject go) where T : UIWindowBase, new()
+    internal static T NewWindow<T>(UIType type, out GameObject go) where T : UIWindowBase, new()
     {
         var rt = RectTransform.Create(typeof(T).Name);
         rt.Stretch();
@@ -115,7 +90,7 @@ public static class UiContent
     }
 
     /// <summary>The element "Title": a centred text across the top of the window.</summary>
-    private static Text AddTitle(Transform parent, string text, int fontSize, Vector2 position)
+    internal static Text AddTitle(Transform parent, string text, int fontSize, Vector2 position)
     {
         var rt = RectTransform.Create("Title", parent);
         rt.anchorMin = new Vector2(0, 0.5f);

@@ -10,11 +10,29 @@ public sealed class SDK_AD_Manager
 
     public static SDK_AD_Manager Inst => _inst ??= new SDK_AD_Manager();
 
+    public void Init()
+    {
+    }
+
     public void LoadSplashAd()
     {
     }
 
     public void LoadFullScreenVideoAd()
+    {
+    }
+
+    public void ShowFullScreenVideoAd()
+    {
+    }
+
+    public bool IsVideoAdPlayable() => false;
+
+    public void ShowVideoAd()
+    {
+    }
+
+    public void SetBannerShow(bool bShow)
     {
     }
 }
