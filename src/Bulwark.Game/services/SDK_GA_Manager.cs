@@ -12,6 +12,14 @@ public sealed class SDK_GA_Manager
 
     public static SDK_GA_Manager Inst => _inst ??= new SDK_GA_Manager();
 
+    public void Init()
+    {
+    }
+
+    public void OnDestroy()
+    {
+    }
+
     public void OnMissionBegin(string missionId) => Log.Info(string.Format("关卡开始 OnMissionBegin:{0}", missionId));
 
     public void OnMissionCompleted(string missionId) => Log.Info(string.Format("关卡完成 OnMissionCompleted:{0}", missionId));
