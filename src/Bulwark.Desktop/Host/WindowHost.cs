@@ -74,6 +74,10 @@ public static class WindowHost
             fonts = FontSet.FromSystem();
             TextLayout.Measurer = fonts;
             EngineResets.RegisterAssembly(typeof(WindowHost).Assembly);
+            HudBindings.Install(input.Shortcuts);
+            input.CaptureOnClick = true;
+            input.MenuLegend = HudBindings.MenuLegend();
+            input.MatchLegend = HudBindings.MatchLegend();
             input.Install();
 
             var bootOptions = new BootOptions

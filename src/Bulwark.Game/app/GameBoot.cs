@@ -44,6 +44,7 @@ public static class GameBoot
         try
         {
             SceneBuilder.Build();
+            if (options.StartMatch != null) new GameObject("QuickStart").AddComponent<QuickStart>().button = options.StartMatch;
         }
         finally
         {

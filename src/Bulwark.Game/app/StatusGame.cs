@@ -1,9 +1,11 @@
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Input;
 using Bulwark.Game.Build;
 using Bulwark.Game.Fighter;
 using Bulwark.Game.Match;
 using Bulwark.Game.Screens;
 using Bulwark.Game.Services;
+using Bulwark.Game.UI;
 
 namespace Bulwark.Game.App;
 
@@ -36,9 +38,28 @@ public class StatusGame : IApplicationStatus
         LevelManager.Inst().InitLevel();
     }
 
+    /// <summary>Each frame: the pointer may be captured for looking around while the match itself is played.</summary>
+    public override void OnUpdate()
+    {
+        base.OnUpdate();
+        CursorCapture.allowed = WorldHasThePointer();
+    }
+
+    /// <summary>The HUD is open, the human player is alive and no other window is shown over the match.</summary>
+    private bool WorldHasThePointer()
+    {
+        if (gameUI == null || gameUI.windowStatus != UIWindowBase.WindowStatus.Open) return false;
+        if (!gameData.mainPlayer.Exists() || !gameData.mainPlayer.IsAlive()) return false;
+        foreach (var list in UIManager.showUIs.Values)
+            foreach (var ui in list)
+                if (ui != gameUI && ui.windowStatus != UIWindowBase.WindowStatus.Close) return false;
+        return true;
+    }
+
     public override void OnExitStatus()
     {
         base.OnExitStatus();
+        CursorCapture.allowed = false;
         CloseAllUI(false);
         OnReset();
     }
