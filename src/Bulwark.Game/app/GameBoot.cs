@@ -45,6 +45,7 @@ public static class GameBoot
         {
             SceneBuilder.Build();
             if (options.StartMatch != null) new GameObject("QuickStart").AddComponent<QuickStart>().button = options.StartMatch;
+            if (options.Autoplay) new GameObject("Autopilot").AddComponent<Bulwark.Game.Match.Autopilot>();
         }
         finally
         {
