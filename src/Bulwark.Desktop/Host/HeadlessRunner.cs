@@ -18,6 +18,8 @@ public static class HeadlessRunner
                 Seed = options.Seed,
                 DataDir = DataPaths.Resolve(options.DataDir),
                 ConsoleLog = true,
+                StartMatch = options.StartMatch,
+                Autoplay = options.Autoplay,
             });
         }
         catch (Exception ex)

@@ -85,6 +85,8 @@ public static class WindowHost
                 Seed = options.Seed,
                 DataDir = DataPaths.Resolve(options.DataDir),
                 ConsoleLog = true,
+                StartMatch = options.StartMatch,
+                Autoplay = options.Autoplay,
                 Clock = new RealClock(),
                 ScreenWidth = Raylib.GetScreenWidth(),
                 ScreenHeight = Raylib.GetScreenHeight(),
