@@ -144,7 +144,7 @@ public static class HudArt
     {
         const int size = 256;
         var c = Centre(size);
-        const float radius = 112f, thickness = 14f, halfSpan = 38f;
+        const float radius = 110f, thickness = 14f, halfSpan = 38f, glowWidth = 16f;
         return new Sprite("HudHitArc", size, size).Paint((x, y) =>
         {
             var p = new Vector2(x + 0.5f, y + 0.5f) - c;
@@ -153,7 +153,7 @@ public static class HudArt
             float along = 1f - angle / halfSpan;
             float d = p.Length() - radius;
             float band = Coverage(MathF.Abs(d) - thickness * 0.5f * (0.45f + 0.55f * along));
-            float glow = MathF.Max(0f, 1f - MathF.Abs(d) / 34f) * 0.35f;
+            float glow = MathF.Max(0f, 1f - MathF.Abs(d) / glowWidth) * 0.35f;
             float a = MathF.Max(band, glow) * MathF.Min(1f, along * 2.2f);
             return new Color(0.95f, 0.12f, 0.1f, a);
         });
@@ -195,15 +195,20 @@ public static class HudArt
     private static float Chevron(Vector2 q, float up) =>
         Union(Segment(q, new Vector2(-16, -8 * up), new Vector2(0, 8 * up), 7f), Segment(q, new Vector2(16, -8 * up), new Vector2(0, 8 * up), 7f));
 
-    /// <summary>Aim: a rifle scope seen from the side, its tube between the eyepiece and the wider lens, a turret on top.</summary>
+    /// <summary>Aim: a rifle scope seen from the side: eyepiece, tube, the flared lens end, a turret on top, rings on a rail.</summary>
     public static Sprite ScopeIcon() => Icon("HudScope", IconSize, q =>
     {
-        float tube = Box(q, new Vector2(16, 5), 2f);
-        float eye = Box(q - new Vector2(-20, 0), new Vector2(6, 8), 2f);
-        float lens = Box(q - new Vector2(22, 0), new Vector2(6, 11), 2f);
-        float turret = Box(q - new Vector2(0, 9), new Vector2(4, 5), 1.5f);
-        float mount = Union(Box(q - new Vector2(-8, -8), new Vector2(3, 4), 1f), Box(q - new Vector2(8, -8), new Vector2(3, 4), 1f));
-        return Union(Union(Union(tube, eye), Union(lens, turret)), mount);
+        float tube = Box(q - new Vector2(-3, 2), new Vector2(15, 3.5f), 1f);
+        float eye = Box(q - new Vector2(-21, 2), new Vector2(5, 6), 1.5f);
+        var a = new Vector2(9, 5.5f);
+        var b = new Vector2(27, 13);
+        var c = new Vector2(27, -9);
+        var d = new Vector2(9, -1.5f);
+        float lens = Union(Triangle(q, a, b, c), Triangle(q, a, c, d));
+        float turret = Box(q - new Vector2(-3, 9), new Vector2(3.5f, 4), 1f);
+        float rings = Union(Box(q - new Vector2(-11, -5), new Vector2(2.5f, 4)), Box(q - new Vector2(4, -5), new Vector2(2.5f, 4)));
+        float rail = Box(q - new Vector2(-3, -11), new Vector2(15, 2.5f), 1f);
+        return Union(Union(Union(tube, eye), Union(lens, turret)), Union(rings, rail));
     });
 
     /// <summary>Reload: a circular arrow around a cartridge.</summary>

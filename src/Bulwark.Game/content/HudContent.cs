@@ -80,8 +80,8 @@ public static class HudContent
         ui.objsList.Add(Badge(barObj, "LNum", new Vector2(-182, 0), TeamBlue).gameObject);
         ui.objsList.Add(Badge(barObj, "RNum", new Vector2(182, 0), TeamRed).gameObject);
 
-        // hit points, top left
-        var hp = Rect("Hp", root, new Vector2(-470, 320), new Vector2(300, 40));
+        // hit points, top left under the window's status line
+        var hp = Rect("Hp", root, new Vector2(-470, 300), new Vector2(300, 40));
         var heart = Rect("HpIcon", hp, new Vector2(-132, 0), new Vector2(32, 32));
         Picture(heart, HudArt.Heart, TeamRed, false);
         var hpBack = Rect("HpBack", hp, new Vector2(-10, 0), new Vector2(200, 18));
