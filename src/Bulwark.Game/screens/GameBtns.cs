@@ -109,7 +109,7 @@ public class GameBtns : UIBase
     /// </summary>
     public void LoadButton(bool isDefault)
     {
-        if (!DataManager.TryGetModle<LayoutButtonData>(out var data)) return;
+        var data = DataManager.GetModle<LayoutButtonData>();
         var layout = isDefault ? data.defaultPos : data.buttonPos;
         foreach (var (name, pos) in layout)
         {
