@@ -11,19 +11,34 @@ public sealed class WidgetEvent
 {
     private readonly List<Action> _listeners = new();
 
+    // the listeners as the next run sees them; made again only after a change, so a run allocates nothing
+    private Action[]? _snapshot;
+
     public int listenerCount => _listeners.Count;
 
-    public void AddListener(Action listener) => _listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
+    public void AddListener(Action listener)
+    {
+        _listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
+        _snapshot = null;
+    }
 
     /// <summary>Removes the earliest added listener equal to <paramref name="listener"/>; nothing if there is none.</summary>
-    public void RemoveListener(Action listener) => _listeners.Remove(listener);
+    public void RemoveListener(Action listener)
+    {
+        if (_listeners.Remove(listener)) _snapshot = null;
+    }
 
-    public void RemoveAllListeners() => _listeners.Clear();
+    public void RemoveAllListeners()
+    {
+        _listeners.Clear();
+        _snapshot = null;
+    }
 
     public void Invoke()
     {
         if (_listeners.Count == 0) return;
-        foreach (var l in _listeners.ToArray())
+        var run = _snapshot ??= _listeners.ToArray();
+        foreach (var l in run)
         {
             try
             {

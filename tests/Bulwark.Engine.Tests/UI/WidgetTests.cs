@@ -302,4 +302,30 @@ public class WidgetTests
         TapOn(copy); // the copy is the later sibling, on top
         Assert.Equal(new[] { "copy" }, clicks);
     }
+
+    [Fact]
+    public void ListenersChangedDuringARunTakeEffectFromTheNextRun()
+    {
+        var log = new List<string>();
+        var e = new WidgetEvent<int>();
+        Action<int> second = v => log.Add("second" + v);
+        Action<int> late = v => log.Add("late" + v);
+        e.AddListener(v =>
+        {
+            log.Add("first" + v);
+            if (v == 1)
+            {
+                e.RemoveListener(second);
+                e.AddListener(late);
+            }
+        });
+        e.AddListener(second);
+        e.Invoke(1);
+        e.Invoke(2);
+        e.RemoveAllListeners();
+        e.Invoke(3);
+        e.AddListener(second);
+        e.Invoke(4);
+        Assert.Equal(new[] { "first1", "second1", "first2", "late2", "second4" }, log);
+    }
 }

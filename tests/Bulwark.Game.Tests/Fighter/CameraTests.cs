@@ -295,6 +295,12 @@ public class CameraTests
     public void TheReticleWidensWhileThePlayerMovesAndKicksOpenOnAShotUpToItsLimit()
     {
         var w = World();
+        // the HUD's joystick lets the fighter fall onto the ground first; then the test moves the controller itself,
+        // and the joystick must not move it too (its own move would be the one measured); the reticle settles
+        Assert.True(w.Host.RunUntil(() => w.Human.characterController!.isGrounded, 120));
+        w.Host.RunFrames(5);
+        w.Human.mover!.joystick!.useGravity = false;
+        w.Host.RunSeconds(2f);
         var ui = CrossHairUI.Inst()!;
         Assert.Same(w.Human.characterController, ui.characterController);
         float rest = ui.originalSize;

@@ -61,10 +61,13 @@ public sealed class FighterWorld
         p.UpdateGridIndex();
     }
 
-    /// <summary>A movement joystick like the HUD's, moving the human player's controller, handed to its mover.</summary>
+    /// <summary>
+    /// The movement joystick moving the human player's controller, handed to its mover: the open HUD's own one, or a
+    /// new one like it (two joysticks on one controller would pull it down twice as hard).
+    /// </summary>
     public VirtualJoystick GiveJoystick()
     {
-        var stick = new GameObject("Joystick").AddComponent<VirtualJoystick>();
+        var stick = Human.mover!.joystick.Exists() ? Human.mover.joystick : new GameObject("Joystick").AddComponent<VirtualJoystick>();
         stick.controller = Human.characterController;
         Human.mover!.joystick = stick;
         return stick;
