@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using Bulwark.Engine.Input;
 using Bulwark.Engine.UI;
 using static Bulwark.Desktop.Input.InputTrigger;
@@ -73,18 +72,38 @@ public static class HudBindings
         return null;
     }
 
-    /// <summary>The match's legend: what each key and button does, on two lines (keyboard and mouse, then gamepad).</summary>
-    public static string MatchLegend(IReadOnlyList<HudBinding>? bindings = null)
+    /// <summary>The match's legend for the keyboard and mouse: what each key and button does, on two lines of about equal length.</summary>
+    public static string MatchLegend(IReadOnlyList<HudBinding>? bindings = null) =>
+        TwoLines(Items(bindings ?? Defaults, pad: false, "WASD move", "mouse look (click the world; Esc frees it)"));
+
+    /// <summary>The same for the gamepad.</summary>
+    public static string PadLegend(IReadOnlyList<HudBinding>? bindings = null) =>
+        TwoLines(Items(bindings ?? Defaults, pad: true, "left stick move", "right stick look"));
+
+    private static List<string> Items(IReadOnlyList<HudBinding> bindings, bool pad, params string[] first)
     {
-        bindings ??= Defaults;
-        var keys = new StringBuilder("WASD move · mouse look (click to capture, Esc frees it)");
-        var pad = new StringBuilder("Pad: left stick move · right stick look");
-        foreach (var group in Grouped(bindings))
+        var items = new List<string>(first);
+        foreach (var (label, keys, pads) in Grouped(bindings))
         {
-            if (group.keys.Length > 0) keys.Append(" · ").Append(group.keys).Append(' ').Append(group.label);
-            if (group.pad.Length > 0) pad.Append(" · ").Append(group.pad).Append(' ').Append(group.label);
+            var names = pad ? pads : keys;
+            if (names.Length > 0) items.Add(names + " " + label);
         }
-        return keys + "\n" + pad;
+        return items;
+    }
+
+    private static string TwoLines(List<string> items)
+    {
+        const string gap = " · ";
+        int total = items.Sum(i => i.Length + gap.Length);
+        int run = 0, split = items.Count;
+        for (int i = 0; i < items.Count; i++)
+        {
+            run += items[i].Length + gap.Length;
+            if (run < total / 2) continue;
+            split = i + 1;
+            break;
+        }
+        return string.Join(gap, items.Take(split)) + "\n" + string.Join(gap, items.Skip(split));
     }
 
     /// <summary>The menu's legend: how the mouse, the keys and the gamepad play.</summary>
