@@ -14,6 +14,9 @@ public sealed record AdNetworkSettings
     /// <summary>The interaction type of an advertisement whose click opens a page.</summary>
     public const int BrowserType = 2;
 
+    private static readonly IReadOnlyDictionary<AdKind, int> NoFailures = new Dictionary<AdKind, int>();
+    private static readonly AdKind[] SplashOnly = { AdKind.Splash };
+
     /// <summary>The time from a load request to its answer (success or error).</summary>
     public float LoadLatency { get; init; } = 0.5f;
 
@@ -30,7 +33,7 @@ public sealed record AdNetworkSettings
     public IReadOnlyCollection<AdKind> NoFill { get; init; } = Array.Empty<AdKind>();
 
     /// <summary>Per kind, how many loads fail from the start (after that they fill); see also <see cref="AdNetwork.FailNextLoads"/>.</summary>
-    public IReadOnlyDictionary<AdKind, int> FailFirstLoads { get; init; } = new Dictionary<AdKind, int>();
+    public IReadOnlyDictionary<AdKind, int> FailFirstLoads { get; init; } = NoFailures;
 
     public float RewardVideoLength { get; init; } = 5f;
 
@@ -58,7 +61,7 @@ public sealed record AdNetworkSettings
     public static AdNetworkSettings Play => new();
 
     /// <summary>The settings of play without a splash (its loads do not fill).</summary>
-    public static AdNetworkSettings NoSplash => new() { NoFill = new[] { AdKind.Splash } };
+    public static AdNetworkSettings NoSplash => new() { NoFill = SplashOnly };
 
     /// <summary>Fails with a clear message when a value is out of range.</summary>
     public void Validate()

@@ -80,7 +80,7 @@ internal sealed class VideoPlayback : IAdPlayback
         if (!_ended)
         {
             _elapsed += dt;
-            if (_breaksOff && _elapsed >= _length * 0.5f)
+            if (_breaksOff && _elapsed >= _length * 0.5f - 1e-4f)
             {
                 _ended = true;
                 _errored = true;
