@@ -248,7 +248,8 @@ public sealed class SDK_AD_Provider : SDK_AD_Base
     {
         if (_bannerLoading) return;
         _bannerLoading = true;
-        float size = Screen.width / 600f * 90f;
+        // the screen width ÷ 600 × 90, multiplied first so that whole widths give the plain figure (1280 → 192)
+        float size = Screen.width * 90f / 600f;
         Log.Error("SetExpressViewAcceptedSize:" + size.ToString(CultureInfo.InvariantCulture));
         var slot = new AdSlot
         {
