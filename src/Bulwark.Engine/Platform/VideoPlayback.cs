@@ -23,6 +23,7 @@ internal sealed class VideoPlayback : IAdPlayback
     private readonly AdPicture _picture;
     private readonly GameObject _countdownBox;
     private readonly Text _endCard;
+    private readonly Text _cross;
     private float _elapsed;
     private bool _shown;
     private bool _ended;
@@ -46,7 +47,8 @@ internal sealed class VideoPlayback : IAdPlayback
 
         var top = AdWidgets.Rect(root, "TopBar", new Vector2(0, 1), Vector2.One, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 80));
         AdWidgets.Fill(top, AdWidgets.Shade, blocks: false);
-        var titleBox = AdWidgets.Rect(top, "TitleBox", Vector2.Zero, Vector2.One, new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(-200, 0));
+        // a little below the middle of the bar, clear of anything a host writes in the screen's top left corner
+        var titleBox = AdWidgets.Rect(top, "TitleBox", Vector2.Zero, Vector2.One, new Vector2(0, 0.5f), new Vector2(24, -10), new Vector2(-200, 0));
         _overlay.Title = AdWidgets.Label(titleBox, "Title", "Advertisement", 34, AdWidgets.Ink, TextAnchor.MiddleLeft);
 
         var countdown = AdWidgets.At(root, "Countdown", Vector2.One, new Vector2(-84, -12), new Vector2(64, 56));
@@ -55,6 +57,7 @@ internal sealed class VideoPlayback : IAdPlayback
         _overlay.Countdown = AdWidgets.Label(countdown, "Seconds", AdWidgets.Seconds(length), 32, AdWidgets.Ink);
 
         _overlay.CloseButton = AdWidgets.CloseButton(AdWidgets.At(root, "Close", Vector2.One, new Vector2(-12, -12), new Vector2(56, 56)), Close);
+        _cross = _overlay.CloseButton.GetComponentInChildren<Text>()!;
 
         var bar = AdWidgets.At(root, "Bar", new Vector2(0.5f, 0), new Vector2(0, 28), new Vector2(420, 76));
         _overlay.ActionButton = AdWidgets.MakeButton(bar, AdWidgets.Accent, BarClick);
@@ -129,7 +132,9 @@ internal sealed class VideoPlayback : IAdPlayback
         _picture.Show(_elapsed);
         _overlay.Countdown!.text = AdWidgets.Seconds(_length - _elapsed);
         _countdownBox.SetActive(!_ended);
-        _overlay.CloseButton!.interactable = CanClose;
+        bool canClose = CanClose;
+        _overlay.CloseButton!.interactable = canClose;
+        _cross.color = canClose ? AdWidgets.Ink : AdWidgets.Ink.WithAlpha(0.3f);
         if (_ended && !_endCard.gameObject.activeSelf)
         {
             _endCard.text = _errored ? "The video could not be played" : "Thanks for watching";
