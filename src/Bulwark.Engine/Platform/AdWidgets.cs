@@ -86,7 +86,18 @@ internal static class AdWidgets
     }
 
     /// <summary>The seconds left as shown: whole seconds, rounded up.</summary>
-    public static string Seconds(float left) => ((int)MathF.Ceiling(Math.Max(0f, left) - 1e-4f)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public static string Seconds(float left) => WholeSeconds(left).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    public static int WholeSeconds(float left) => (int)MathF.Ceiling(Math.Max(0f, left) - 1e-4f);
+
+    /// <summary>Writes the seconds left into <paramref name="text"/> when the whole number shown changes (no text made every frame).</summary>
+    public static void ShowSeconds(Text text, string prefix, float left, ref int shown)
+    {
+        int s = WholeSeconds(left);
+        if (s == shown) return;
+        shown = s;
+        text.text = prefix + s.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     /// <summary>A colour of the rainbow, <paramref name="hue"/> in 0..1.</summary>
     public static Color Hue(float hue, float saturation = 0.75f, float value = 0.95f)

@@ -17,6 +17,7 @@ internal sealed class SplashPlayback : IAdPlayback
     private float _elapsed;
     private bool _shown;
     private bool _over;
+    private int _shownSeconds = -1;
 
     public SplashPlayback(SplashAd ad)
     {
@@ -84,7 +85,7 @@ internal sealed class SplashPlayback : IAdPlayback
     private void Refresh()
     {
         _picture.Show(_elapsed);
-        Overlay.Countdown!.text = "Skip " + AdWidgets.Seconds(_length - _elapsed);
+        AdWidgets.ShowSeconds(Overlay.Countdown!, "Skip ", _length - _elapsed, ref _shownSeconds);
     }
 
     public void Remove() => Overlay.Remove();

@@ -29,6 +29,7 @@ internal sealed class VideoPlayback : IAdPlayback
     private bool _ended;
     private bool _errored;
     private bool _closed;
+    private int _shownSeconds = -1;
 
     public VideoPlayback(AdKind kind, float length, float? skippableAfter, IVideoEvents events, int interactionType, Func<IAppDownloadListener?> download)
     {
@@ -130,7 +131,7 @@ internal sealed class VideoPlayback : IAdPlayback
     private void Refresh()
     {
         _picture.Show(_elapsed);
-        _overlay.Countdown!.text = AdWidgets.Seconds(_length - _elapsed);
+        AdWidgets.ShowSeconds(_overlay.Countdown!, "", _length - _elapsed, ref _shownSeconds);
         _countdownBox.SetActive(!_ended);
         bool canClose = CanClose;
         _overlay.CloseButton!.interactable = canClose;
