@@ -1,4 +1,5 @@
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Platform;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.App;
 
@@ -18,6 +19,7 @@ public static class HeadlessRunner
                 Seed = options.Seed,
                 DataDir = DataPaths.Resolve(options.DataDir),
                 ConsoleLog = true,
+                AdNetwork = AdNetworkSettings.Play,
             });
         }
         catch (Exception ex)
