@@ -1,4 +1,5 @@
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Platform;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.App;
 
@@ -20,6 +21,7 @@ public static class HeadlessRunner
                 ConsoleLog = true,
                 StartMatch = options.StartMatch,
                 Autoplay = options.Autoplay,
+                AdNetwork = AdNetworkSettings.Play,
             });
         }
         catch (Exception ex)

@@ -4,6 +4,7 @@ using Bulwark.Desktop.Rendering;
 using Bulwark.Desktop.Rendering.Fonts;
 using Bulwark.Desktop.Rendering.Widgets;
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Platform;
 using Bulwark.Engine.Rendering;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
@@ -90,6 +91,8 @@ public static class WindowHost
                 Clock = new RealClock(),
                 ScreenWidth = Raylib.GetScreenWidth(),
                 ScreenHeight = Raylib.GetScreenHeight(),
+                // the program's own start-up shows the splash; a boot of a test's own keeps the test defaults
+                AdNetwork = boot == null ? AdNetworkSettings.Play : AdNetworkSettings.NoSplash,
             };
             try
             {

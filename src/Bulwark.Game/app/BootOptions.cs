@@ -1,4 +1,5 @@
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Platform;
 using Bulwark.Engine.Storage;
 
 namespace Bulwark.Game.App;
@@ -33,4 +34,7 @@ public sealed class BootOptions
     /// <summary>Screen size in pixels seen by the game.</summary>
     public int ScreenWidth { get; init; } = 1280;
     public int ScreenHeight { get; init; } = 720;
+
+    /// <summary>How the advertising network behaves; by default as in play but without the splash, which the desktop program shows.</summary>
+    public AdNetworkSettings AdNetwork { get; init; } = AdNetworkSettings.NoSplash;
 }

@@ -1,4 +1,5 @@
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Platform;
 using Bulwark.Engine.Rendering;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.Content;
@@ -20,6 +21,7 @@ public static class GameBoot
         EngineResets.RegisterAssembly(typeof(GameBoot).Assembly);
         Scene.Reset(options.Clock ?? new ManualClock());
         Scene.RethrowHandlerExceptions = options.RethrowHandlerExceptions;
+        AdNetwork.Configure(options.AdNetwork);
         Screen.width = options.ScreenWidth;
         Screen.height = options.ScreenHeight;
 

@@ -13,6 +13,9 @@ public class Script121 : GameScene
     /// <summary>The scene script, set when its object is created.</summary>
     public static Script121 Inst => s_inst ?? throw new InvalidOperationException("the scene script is not created yet");
 
+    /// <summary>The scene script, or none before it is created.</summary>
+    public static Script121? Current => s_inst;
+
     [ResetOnBoot]
     internal static void ResetStatics() => s_inst = null;
 
@@ -29,7 +32,16 @@ public class Script121 : GameScene
         DataManager.Init();
         ApplicationManager.Instance.AppLaunch();
         RegGameScene(this);
+        // the scene services start the advertising service; the first rewarded video is asked for here if they did not
+        if (!SDK_AD_Manager.Inst.IsInit) SDK_AD_Manager.Inst.Init();
         ApplicationStatusManager.EnterStatus<StatusMenu>();
+    }
+
+    /// <summary>The scene is going away: the advertisements are released.</summary>
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        SDK_AD_Manager.Inst.Destroy();
     }
 
     /// <summary>The pending reward's kind.</summary>
@@ -38,16 +50,35 @@ public class Script121 : GameScene
     /// <summary>The pending reward.</summary>
     public Action? adDone;
 
-    /// <summary>The reward gate: shows a rewarded video and pays <paramref name="action"/> only after a verified view.</summary>
+    /// <summary>
+    /// The reward gate: <paramref name="action"/> becomes the pending reward (in place of any earlier one). With a
+    /// rewarded video ready it is shown and the reward waits for a verified view; with none, only a gun of the reward
+    /// window ("Gun_AD_Get") is paid at once.
+    /// </summary>
     public void WatchAD(string adType, Action? action)
     {
         this.adType = adType;
         adDone = action;
+        if (SDK_AD_Manager.Inst.IsVideoAdPlayable())
+        {
+            SDK_AD_Manager.Inst.ShowVideoAd();
+            return;
+        }
         if (adType == "Gun_AD_Get") action?.Invoke();
     }
 
-    /// <summary>A rewarded video ended: pays the pending reward when the view was verified.</summary>
+    /// <summary>
+    /// A rewarded video ended. An unverified view pays nothing and keeps the pending reward; a verified one pays it
+    /// once and clears it.
+    /// </summary>
     public override void VideoAdDone(bool isSuccessfulView, bool isCallToActionClicked)
     {
+        if (!isSuccessfulView) return;
+        var kind = adType;
+        var reward = adDone;
+        // cleared before paying: a reward that fails, or that asks for another video, is never paid twice
+        adType = "";
+        adDone = null;
+        if (kind is "Gun_AD_Buy" or "Gun_AD_Get" or "Revive") reward?.Invoke();
     }
 }

@@ -92,7 +92,7 @@ public class PoolManagerTests
         Assert.Equal("ShopItem", a.name);
         Assert.Same(PoolManager.PoolParent.transform, a.transform.parent);
         Assert.Empty(Handed("ShopItem")!);
-        Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Empty(host.Log.Errors());
     }
 
     [Fact]

@@ -24,7 +24,7 @@ public class PoolPathTableTests
         Assert.Equal(2, PrefabPath.pathDic.Count);
         Assert.Equal("Prefabs/A", PrefabPath.GetPath("A"));
         Assert.Equal("Prefabs/B", PrefabPath.GetPath("B"));
-        Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Empty(host.Log.Errors());
     }
 
     [Theory]
@@ -60,7 +60,7 @@ public class PoolPathTableTests
         }
         foreach (var name in new[] { "WallVertical", "WallHorizontal", "WallSlant", "WallPyramid", "HpSlider" })
             Assert.Equal(name, PoolManager.CreateGameObject(name)!.name);
-        Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Empty(host.Log.Errors());
     }
 
     [Fact]

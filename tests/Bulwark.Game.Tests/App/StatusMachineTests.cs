@@ -66,7 +66,7 @@ public class StatusMachineTests
 
         Assert.Equal("ProbeB", ApplicationStatusManager.curAppStatusName);
         Assert.IsType<ProbeB>(ApplicationStatusManager.curAppStatus);
-        var errors = _host.Log.Texts(LogLevel.Error).ToList();
+        var errors = _host.Log.Errors();
         Assert.Equal(2, errors.Count);
         Assert.StartsWith("ExistStatus error ProbeBSystem.InvalidOperationException: exit failed", errors[0]);
         Assert.StartsWith("OnStatusChangeCallBack error System.InvalidOperationException: listener failed", errors[1]);
@@ -168,7 +168,7 @@ public class StatusMachineTests
         status.CloseUI<PanelMenu>(false); // the window manager's shown PanelMenu is the direct one
         Assert.Equal(
             new[] { "UI window not open from status :PanelMenu", "UI window not open from status :", "UI window not open from status :PanelMenu" },
-            _host.Log.Texts(LogLevel.Error));
+            _host.Log.Errors());
         Assert.Equal(UIWindowBase.WindowStatus.Open, direct.windowStatus);
         Assert.Equal(new UIWindowBase[] { own }, status.uiList);
 

@@ -62,7 +62,7 @@ public class DamageTests
         Assert.Empty(a.friends);
         Assert.Single(WallManager.grids);
         Assert.Equal(4, WallBorderManager.borders.Count);
-        Assert.DoesNotContain(world.Log.Lines, l => l.Level != LogLevel.Info);
+        Assert.Empty(world.Log.Problems());
     }
 
     [Fact]

@@ -147,7 +147,7 @@ public class HudControlTests
         var w = new HudWorld();
         w.Tap("Setting");
         Assert.Null(UIManager.GetUI(PanelGame.SettingWindowName));
-        Assert.False(w.Host.Log.Texts(LogLevel.Error).Any(), string.Join("\n", w.Host.Log.Texts(LogLevel.Error)));
+        Assert.Empty(w.Host.Log.Errors());
 
         const string path = UiContent.WindowsFolder + PanelGame.SettingWindowName;
         Bulwark.Engine.Resources.ResourceRegistry.RegisterTemplate(path, () =>

@@ -30,7 +30,8 @@ public class ElementLookupTests
         _block.objsList.AddRange(new[] { setting.gameObject, sound.gameObject, left.gameObject });
     }
 
-    private List<string> Logged(LogLevel level) => _host.Log.Texts(level).Where(t => !t.StartsWith("boot:", StringComparison.Ordinal)).ToList();
+    private List<string> Logged(LogLevel level) =>
+        _host.Log.Texts(level).Where(t => !t.StartsWith("boot:", StringComparison.Ordinal) && !AdDiagnostics.IsRoutine(t)).ToList();
 
     [Fact]
     public void ANameAndAPathEndingInItFindTheSameCachedElement()

@@ -48,7 +48,7 @@ public class InputEventTests
         _host.Frame();
     }
 
-    private List<string> Errors() => _host.Log.Texts(LogLevel.Error).ToList();
+    private List<string> Errors() => _host.Log.Errors();
 
     public static TheoryData<string, string, string> Keys() => new()
     {

@@ -61,7 +61,7 @@ public class LayerTests
             var r = parents[i]!.GetComponent<RectTransform>()!.GetScreenRect();
             Assert.Equal(new Rect(0, 0, width, height), r);
         }
-        Assert.DoesNotContain(host.Log.Lines, l => l.Level == LogLevel.Error);
+        Assert.Empty(host.Log.Errors());
     }
 
     [Fact]
@@ -166,7 +166,7 @@ public class LayerTests
             "UILayerManager :TopbarLayerParent is null! key : k index : 1",
             "UILayerManager :m_UpperParent is null! key : k index : 1",
             "UILayerManager :popUpLayerParent is null! key : k index : 1",
-        }, host.Log.Texts(LogLevel.Error));
+        }, host.Log.Errors());
     }
 
     [Fact]

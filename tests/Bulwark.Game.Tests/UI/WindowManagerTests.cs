@@ -113,7 +113,7 @@ public class WindowManagerTests
 
         UIManager.CloseUIWindow<ProbeNormal>(false);
         UIManager.CloseUIWindow("Nowhere", true);
-        Assert.Equal(new[] { "UIManager is not find -> ProbeNormal", "UIManager is not find -> Nowhere" }, _host.Log.Texts(LogLevel.Error));
+        Assert.Equal(new[] { "UIManager is not find -> ProbeNormal", "UIManager is not find -> Nowhere" }, _host.Log.Errors());
         Assert.Same(ui, UIManager.GetHideUI<ProbeNormal>());
     }
 
@@ -131,7 +131,7 @@ public class WindowManagerTests
     {
         ProbeWindow.ThrowOnInit = true;
         var ui = UIManager.OpenUIWindow<ProbeNormal>();
-        var error = Assert.Single(_host.Log.Texts(LogLevel.Error));
+        var error = Assert.Single(_host.Log.Errors());
         Assert.StartsWith("ProbeNormalOnInit Exception: System.InvalidOperationException: init failed", error);
         Assert.Equal(WindowStatus.Open, ui.windowStatus);
         Assert.Same(ui, UIManager.GetUI<ProbeNormal>());
@@ -167,7 +167,7 @@ public class WindowManagerTests
         // a failing hide handler is logged with the window's name; the window is hidden all the same
         ProbeWindow.ThrowOnHide = true;
         UIManager.HideUI(probe);
-        Assert.StartsWith("ProbeNormalSystem.InvalidOperationException: hide failed", Assert.Single(_host.Log.Texts(LogLevel.Error)));
+        Assert.StartsWith("ProbeNormalSystem.InvalidOperationException: hide failed", Assert.Single(_host.Log.Errors()));
         Assert.Equal(WindowStatus.Hide, probe.windowStatus);
         Assert.Same(probe, UIManager.GetUI<ProbeNormal>());
 
@@ -230,7 +230,7 @@ public class WindowManagerTests
         UIManager.OpenUIWindow<ProbeNormal>();
         var pop = UIManager.OpenUIWindow<ProbePopUp>();
         Assert.Equal(new[] { "ProbePopUp" }, heard);
-        Assert.StartsWith("disaptch + System.InvalidOperationException: listener failed", Assert.Single(_host.Log.Texts(LogLevel.Error)));
+        Assert.StartsWith("disaptch + System.InvalidOperationException: listener failed", Assert.Single(_host.Log.Errors()));
         Assert.Equal(WindowStatus.Open, pop.windowStatus);
 
         UISystemManager.RemoveEvent("ProbePopUp", UIEvent.OnOpen, failing);
@@ -245,7 +245,7 @@ public class WindowManagerTests
             "RemoveEvent 不存在的事件！ UIName ProbePopUp UIEvent OnClose",
             "RemoveEvent 不存在的事件！ UIName Nowhere UIEvent OnOpen",
             "ui dispatch is null",
-        }, _host.Log.Texts(LogLevel.Error).Skip(1));
+        }, _host.Log.Errors().Skip(1));
     }
 
     [Fact]
@@ -253,7 +253,7 @@ public class WindowManagerTests
     {
         GameHost.Boot(new BootOptions());
         UISystemManager.RemoveAllUIEvent(UIEvent.OnRefresh, (_, _) => { });
-        Assert.Equal(new[] { "RemoveAllUIEvent don't exits: OnRefresh" }, GameBoot.MemoryLog.Texts(LogLevel.Error));
+        Assert.Equal(new[] { "RemoveAllUIEvent don't exits: OnRefresh" }, GameBoot.MemoryLog.Errors());
     }
 
     [Theory]
