@@ -1,5 +1,6 @@
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Input;
+using Bulwark.Engine.Platform;
 using Bulwark.Game.Build;
 using Bulwark.Game.Fighter;
 using Bulwark.Game.Match;
@@ -45,7 +46,7 @@ public class StatusGame : IApplicationStatus
         CursorCapture.allowed = WorldHasThePointer();
     }
 
-    /// <summary>The HUD is open, the human player is alive and no other window is shown over the match.</summary>
+    /// <summary>The HUD is open, the human player is alive and no other window or advertisement is shown over the match.</summary>
     private bool WorldHasThePointer()
     {
         if (gameUI == null || gameUI.windowStatus != UIWindowBase.WindowStatus.Open) return false;
@@ -53,6 +54,8 @@ public class StatusGame : IApplicationStatus
         foreach (var list in UIManager.showUIs.Values)
             foreach (var ui in list)
                 if (ui != gameUI && ui.windowStatus != UIWindowBase.WindowStatus.Close) return false;
+        foreach (var ad in AdNetwork.Overlays)
+            if (ad.IsShowing && ad.Kind != AdKind.Banner) return false;
         return true;
     }
 
