@@ -55,7 +55,7 @@ public class StatusGame : IApplicationStatus
             foreach (var ui in list)
                 if (ui != gameUI && ui.windowStatus != UIWindowBase.WindowStatus.Close) return false;
         foreach (var ad in AdNetwork.Overlays)
-            if (ad.IsShowing && ad.Kind != AdKind.Banner) return false;
+            if (ad.IsShowing && ad.Kind != AdKind.ExpressBanner) return false;
         return true;
     }
 
