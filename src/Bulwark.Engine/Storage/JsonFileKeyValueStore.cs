@@ -163,8 +163,11 @@ public sealed class JsonFileKeyValueStore : MemoryKeyValueStore
     {
         bytes = [];
         if (!File.Exists(path)) return "it does not exist";
-        // a named pipe, a socket or a device reports no size: it is never opened, so nothing can wait on it
-        long length = new FileInfo(path).Length;
+        // a named pipe, a socket or a device reports no size: it is never opened, so nothing can wait on it (the
+        // size is the one of what a link leads to)
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is FileInfo target) info = target;
+        long length = info.Exists ? info.Length : 0;
         if (length == 0) return "it is empty or not a regular file";
         if (length > MaxFileBytes) return $"it is larger than {MaxFileBytes} bytes";
         using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
