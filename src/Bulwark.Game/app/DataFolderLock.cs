@@ -44,7 +44,7 @@ public sealed class DataFolderLock : IDisposable
             taken = new DataFolderLock(path, file);
             return Outcome.Taken;
         }
-        catch (IOException ex) when ((ex.HResult & 0xFFFF) == SharingViolation)
+        catch (IOException ex) when (IsHeldElsewhere(ex))
         {
             problem = Log.OneLine(ex.Message);
             return Outcome.InUse;
@@ -56,8 +56,11 @@ public sealed class DataFolderLock : IDisposable
         }
     }
 
-    /// <summary>The error number of a file held by another process.</summary>
-    private const int SharingViolation = 32;
+    /// <summary>
+    /// True when opening failed only because another process holds the file: the lock call's "would block" error
+    /// (11 on Linux, 35 on macOS), or a sharing or lock violation on Windows.
+    /// </summary>
+    private static bool IsHeldElsewhere(IOException ex) => ex.HResult is 11 or 35 || (ex.HResult & 0xFFFF) is 32 or 33;
 
     public void Dispose()
     {
