@@ -76,6 +76,7 @@ public sealed class JsonFileKeyValueStore : MemoryKeyValueStore
 
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        if (Directory.Exists(TemporaryPath)) throw new IOException($"\"{TemporaryPath}\" is a folder, so the settings cannot be written beside \"{Path}\"");
         // opened for reading too: opening a named pipe for writing alone would wait for a reader
         using (var fs = new FileStream(TemporaryPath, FileMode.Create, FileAccess.ReadWrite, FileShare.None))
         {

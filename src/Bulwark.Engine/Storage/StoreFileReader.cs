@@ -106,7 +106,7 @@ internal static class StoreFileReader
         }
         else why = tag switch
         {
-            "i" => reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int i) ? Keep(i, out value) : "not a whole number of 32 bits",
+            "i" => reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out int i) ? Keep(i, out value) : "not a 32-bit whole number",
             "f" => reader.TokenType == JsonTokenType.Number && reader.TryGetSingle(out float f) && float.IsFinite(f) ? Keep(f, out value) : "not a finite number",
             "s" => reader.TokenType == JsonTokenType.String && TryText(ref reader) is string s ? Keep(s, out value) : "not a text",
             _ => "unknown value type",

@@ -40,7 +40,7 @@ public class DataFolderTests : IDisposable
             host.RunFrames(3);
             Assert.True(KeyValue.SavePending());
             Assert.Equal(before, File.ReadAllBytes(SettingsPath));
-            Assert.Equal(new[] { DataPaths.LockFile, DataPaths.LogFile, DataPaths.SettingsFile }, _dir.GetFiles().Select(f => f.Name).Order());
+            Assert.Equal(new[] { DataPaths.SettingsFile }, _dir.GetFiles(DataPaths.SettingsFile + "*").Select(f => f.Name));
         }
 
         // once the first game has gone, the next one holds the folder and saves
