@@ -8,7 +8,7 @@ namespace Bulwark.Desktop.Host;
 /// <summary>Runs the game with no window and no sound: the real start-up, then frames of a fixed step, the log on the console.</summary>
 public static class HeadlessRunner
 {
-    /// <summary>Runs the game; 0 when every frame ran cleanly, 1 when the start-up failed or a handler failed during the run.</summary>
+    /// <summary>Runs the game; 0 when every frame ran cleanly, 1 when the start-up failed, a handler failed during the run or the settings could not be saved.</summary>
     public static int Run(DesktopOptions options, TextWriter error)
     {
         GameHost host;
@@ -24,8 +24,9 @@ public static class HeadlessRunner
         }
         catch (Exception ex)
         {
-            error.WriteLine($"{CommandLine.ProgramName}: the game failed to start: {ex.Message}");
-            Log.Exception(ex, "desktop: start-up failed");
+            // one clear line for the user; the stack trace only in the log file
+            error.WriteLine($"{CommandLine.ProgramName}: the game failed to start: {Log.OneLine(ex.Message)}");
+            Log.Record(ex, "desktop: start-up failed");
             return 1;
         }
 
@@ -38,11 +39,18 @@ public static class HeadlessRunner
             host.Frame();
             frames++;
         }
-        KeyValue.Save();
+        bool saved = KeyValue.SavePending();
+        GameBoot.ReleaseDataFolder();
 
         int failures = Scene.UnhandledExceptions.Count;
         Log.Info($"desktop: headless run ended after {frames} frames ({frames * (double)host.Step:0.###} s of frame time)");
-        if (failures == 0) return 0;
+        int exit = 0;
+        if (!saved)
+        {
+            error.WriteLine($"{CommandLine.ProgramName}: settings could not be saved: {KeyValue.SaveProblem}");
+            exit = 1;
+        }
+        if (failures == 0) return exit;
         Log.Error($"desktop: {failures} failure(s) were caught during the run");
         return 1;
     }

@@ -43,6 +43,7 @@ public static class WindowHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowLibraryFiles.RefuseWrites();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         // a display server may turn a new connection away now and then when clients come and go quickly; try again
         for (int attempt = 0; attempt < OpenAttempts && !Raylib.IsWindowReady(); attempt++)
@@ -94,8 +95,8 @@ public static class WindowHost
             }
             catch (Exception ex)
             {
-                error.WriteLine($"{CommandLine.ProgramName}: the game failed to start: {ex.Message}");
-                Log.Exception(ex, "desktop: start-up failed");
+                error.WriteLine($"{CommandLine.ProgramName}: the game failed to start: {Log.OneLine(ex.Message)}");
+                Log.Record(ex, "desktop: start-up failed");
                 return new WindowRunResult(1, true, 0, null);
             }
 
@@ -142,16 +143,12 @@ public static class WindowHost
         }
         finally
         {
-            try
+            if (!KeyValue.SavePending())
             {
-                KeyValue.Save();
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, "desktop: saving settings at exit failed");
-                error.WriteLine($"{CommandLine.ProgramName}: saving settings failed: {ex.Message}");
+                error.WriteLine($"{CommandLine.ProgramName}: settings could not be saved: {KeyValue.SaveProblem}");
                 exit = 1;
             }
+            GameBoot.ReleaseDataFolder();
             input.Uninstall();
             TextLayout.Measurer = measurer;
             renderer?.Dispose();
@@ -172,8 +169,8 @@ public static class WindowHost
         }
         catch (Exception ex)
         {
-            error.WriteLine($"{CommandLine.ProgramName}: cannot save the screenshot to {path}: {ex.Message}");
-            Log.Exception(ex, "desktop: screenshot failed");
+            error.WriteLine($"{CommandLine.ProgramName}: cannot save the screenshot to {path}: {Log.OneLine(ex.Message)}");
+            Log.Record(ex, "desktop: screenshot failed");
             return null;
         }
     }
