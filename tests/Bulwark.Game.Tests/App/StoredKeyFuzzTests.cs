@@ -125,8 +125,7 @@ public class StoredKeyFuzzTests : IDisposable
         return host;
     }
 
-    private static List<string> Problems(GameHost host) =>
-        host.Log.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Text).ToList();
+    private static List<string> Problems(GameHost host) => host.Log.Problems();
 
     [Fact]
     public void GoodEntriesAreWhatTheGameUses()
