@@ -1,3 +1,4 @@
+using Bulwark.Desktop.Audio;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.App;
@@ -18,6 +19,7 @@ public static class HeadlessRunner
                 Seed = options.Seed,
                 DataDir = DataPaths.Resolve(options.DataDir),
                 ConsoleLog = true,
+                Language = options.Language,
             });
         }
         catch (Exception ex)
@@ -29,12 +31,34 @@ public static class HeadlessRunner
 
         host.Step = DesktopOptions.HeadlessStep;
         Log.Info("desktop: headless run (no window, no sound)");
+        AudioRecorder? recorder = null;
+        if (options.AudioOutPath != null)
+        {
+            try
+            {
+                recorder = AudioRecorder.WithoutDevice(options.AudioOutPath);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"{CommandLine.ProgramName}: cannot write the sound to {options.AudioOutPath}: {ex.Message}");
+                return 1;
+            }
+        }
         var limit = RunLimit.ForHeadless(options);
         int frames = 0;
-        while (!limit.Reached(frames, frames * (double)host.Step))
+        try
         {
-            host.Frame();
-            frames++;
+            while (!limit.Reached(frames, frames * (double)host.Step))
+            {
+                host.Frame();
+                recorder?.FrameEnded(host.Step);
+                frames++;
+            }
+            Application.Quit();
+        }
+        finally
+        {
+            recorder?.Dispose();
         }
         KeyValue.Save();
 

@@ -58,6 +58,9 @@ public static class WindowHost
         SceneRenderer? renderer = null;
         var audio = new AudioOutput();
         var input = new DesktopInput();
+        var rumble = new GamepadRumble();
+        AudioRecorder? recorder = null;
+        bool booted = false;
         var measurer = TextLayout.Measurer;
         FontSet? fonts = null;
         int frames = 0;
@@ -75,6 +78,7 @@ public static class WindowHost
             TextLayout.Measurer = fonts;
             EngineResets.RegisterAssembly(typeof(WindowHost).Assembly);
             input.Install();
+            rumble.Install();
 
             var bootOptions = new BootOptions
             {
@@ -84,10 +88,12 @@ public static class WindowHost
                 Clock = new RealClock(),
                 ScreenWidth = Raylib.GetScreenWidth(),
                 ScreenHeight = Raylib.GetScreenHeight(),
+                Language = options.Language,
             };
             try
             {
                 (boot ?? GameBoot.Boot)(bootOptions);
+                booted = true;
             }
             catch (Exception ex)
             {
@@ -98,6 +104,18 @@ public static class WindowHost
 
             Log.Info(fonts.Description);
             audio.Open();
+            if (options.AudioOutPath != null)
+            {
+                try
+                {
+                    recorder = audio.IsStreaming ? AudioRecorder.ForDevice(options.AudioOutPath, audio) : AudioRecorder.WithoutDevice(options.AudioOutPath);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    error.WriteLine($"{CommandLine.ProgramName}: cannot write the sound to {options.AudioOutPath}: {ex.Message}");
+                    return new WindowRunResult(1, true, 0, null);
+                }
+            }
             renderer = new SceneRenderer();
             int status = renderer.IndexOf("status");
             renderer.Insert(status < 0 ? renderer.Passes.Count : status, new CanvasPass(fonts));
@@ -113,9 +131,12 @@ public static class WindowHost
                 float dt = frames == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
                 bool last = limit.Reached(frames + 1, seconds + dt);
 
+                // the application pauses while its window is out of focus or minimised (after the start-up frame)
+                if (frames > 0) Application.SetPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
                 Raylib.BeginDrawing();
                 Scene.Frame(dt, Draw);
                 audio.Pump();
+                recorder?.FrameEnded(dt);
                 frames++;
                 seconds += dt;
                 if (last && options.ScreenshotPath != null)
@@ -139,6 +160,8 @@ public static class WindowHost
         }
         finally
         {
+            if (booted) Application.Quit();
+            recorder?.Dispose();
             try
             {
                 KeyValue.Save();
@@ -150,6 +173,7 @@ public static class WindowHost
                 exit = 1;
             }
             input.Uninstall();
+            rumble.Uninstall();
             TextLayout.Measurer = measurer;
             renderer?.Dispose();
             fonts?.Dispose();
