@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Bulwark.Engine.Audio;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Resources;
@@ -32,10 +33,13 @@ public static class SoundContent
         Register(SoundType.Ui_Button_buildok, SoundArt.BuildOk);
     }
 
+    // the clips are made once for the process: they never change, and the music takes a moment to make
+    private static readonly ConcurrentDictionary<string, AudioClip> Made = new(StringComparer.Ordinal);
+
     private static void Register(SoundType type, Func<string, AudioClip> make)
     {
         string name = SoundManger.ResourceName((int)type);
-        ResourceRegistry.Register(SoundManger.SoundFolder + name, () => make(name));
+        ResourceRegistry.Register(SoundManger.SoundFolder + name, () => Made.GetOrAdd(name, make));
     }
 
     /// <summary>The object "Sound": a child with a silent audio source for each game sound.</summary>
@@ -48,7 +52,7 @@ public static class SoundContent
             child.transform.SetParent(sound.transform, false);
             var source = child.AddComponent<AudioSource>();
             source.playOnAwake = false;
-            source.clip = make("sound_g_" + name);
+            source.clip = Made.GetOrAdd("sound_g_" + name, make);
         }
     }
 }
