@@ -36,16 +36,20 @@ public class SoundArtTests
     public void AMusicLoopRunsOnOverItsSeamWithoutAClick(string which)
     {
         var clip = Loop(which);
-        var s = clip.data;
-        var steps = new float[s.Length - 1];
-        for (int i = 1; i < s.Length; i++) steps[i - 1] = MathF.Abs(s[i] - s[i - 1]);
-        Array.Sort(steps);
-        float usual = steps[(int)(steps.Length * 0.999)];
-        float seam = MathF.Abs(s[0] - s[^1]);
-        Assert.True(seam <= usual, $"{which}: the step over the seam is {seam:0.####}, the loop's own steps reach {usual:0.####}");
+        var s = clip.data.ToArray();
+        int n = s.Length;
+        // a click is a jump the sound's own course does not explain: the error of carrying on in a straight line from
+        // the two samples before, over the seam, against what it is in the 10 ms on either side
+        float At(int i) => s[((i % n) + n) % n];
+        float Error(int i) => MathF.Abs(At(i) - 2 * At(i - 1) + At(i - 2));
+        float atSeam = MathF.Max(Error(0), Error(1));
+        int w = clip.frequency / 100;
+        var around = Enumerable.Range(-w, 2 * w).Where(i => i < 0 || i > 1).Select(Error).OrderBy(e => e).ToArray();
+        float usual = around[around.Length / 2];
+        Assert.True(atSeam <= 2 * usual, $"{which}: over the seam the sound jumps by {atSeam:0.#####} where it moves by {usual:0.#####} around it");
 
         // the bar after the seam sounds like the bar before it did the first time round: the same spectrum
-        int n = 4096;
+        n = 4096;
         var wrapped = new float[2 * n];
         for (int i = 0; i < n; i++)
         {
@@ -53,7 +57,7 @@ public class SoundArtTests
             wrapped[n + i] = s[i];
         }
         var across = Spectrum(wrapped.AsSpan(n / 2, n));
-        var inside = Spectrum(s.Slice(s.Length / 2 - n / 2, n).ToArray());
+        var inside = Spectrum(s.AsSpan(s.Length / 2 - n / 2, n));
         Assert.True(Share(across, clip.frequency, 5000, 20000) < 0.01f, $"{which}: the seam sprays high frequencies");
         Assert.True(Share(inside, clip.frequency, 5000, 20000) < 0.01f);
     }
