@@ -21,23 +21,24 @@ public sealed class AudioRecorder : IDisposable
         _ownMixer = ownMixer;
     }
 
-    /// <summary>Records the buffers of an open device's stream.</summary>
-    public static AudioRecorder ForDevice(string path, AudioOutput device)
+    /// <summary>The file the sound goes to: 16-bit PCM at the device's rate and channels.</summary>
+    public static WavWriter OpenFile(string path) => new(path, AudioOutput.SampleRate, AudioOutput.Channels);
+
+    /// <summary>Records the buffers of a device's stream; give the device <paramref name="wav"/> as its recording before it opens, so that its first buffers are kept too.</summary>
+    public static AudioRecorder ForDevice(WavWriter wav, AudioOutput device)
     {
-        var r = new AudioRecorder(new WavWriter(path, AudioOutput.SampleRate, AudioOutput.Channels), null);
-        device.Recording = r._wav;
-        Log.Info($"audio: the sound is written to {r._wav.Path} as well");
-        return r;
+        device.Recording = wav;
+        Log.Info($"audio: the sound is written to {wav.Path} as well");
+        return new AudioRecorder(wav, null);
     }
 
     /// <summary>Mixes the engine's voices itself, attaching a mixer of its own to the engine.</summary>
-    public static AudioRecorder WithoutDevice(string path)
+    public static AudioRecorder WithoutDevice(WavWriter wav)
     {
-        var mixer = new MixerOutput(AudioOutput.SampleRate, AudioOutput.Channels);
-        var r = new AudioRecorder(new WavWriter(path, mixer.SampleRate, mixer.Channels), mixer);
+        var mixer = new MixerOutput(wav.SampleRate, wav.Channels);
         AudioSystem.Output = mixer;
-        Log.Info($"audio: the sound is mixed to {r._wav.Path}");
-        return r;
+        Log.Info($"audio: the sound is mixed to {wav.Path}");
+        return new AudioRecorder(wav, mixer);
     }
 
     public string Path => _wav.Path;

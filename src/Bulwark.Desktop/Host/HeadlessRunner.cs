@@ -36,7 +36,7 @@ public static class HeadlessRunner
         {
             try
             {
-                recorder = AudioRecorder.WithoutDevice(options.AudioOutPath);
+                recorder = AudioRecorder.WithoutDevice(AudioRecorder.OpenFile(options.AudioOutPath));
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

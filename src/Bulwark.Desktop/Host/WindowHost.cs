@@ -103,19 +103,22 @@ public static class WindowHost
             }
 
             Log.Info(fonts.Description);
-            audio.Open();
+            WavWriter? wav = null;
             if (options.AudioOutPath != null)
             {
                 try
                 {
-                    recorder = audio.IsStreaming ? AudioRecorder.ForDevice(options.AudioOutPath, audio) : AudioRecorder.WithoutDevice(options.AudioOutPath);
+                    wav = AudioRecorder.OpenFile(options.AudioOutPath);
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
                     error.WriteLine($"{CommandLine.ProgramName}: cannot write the sound to {options.AudioOutPath}: {ex.Message}");
                     return new WindowRunResult(1, true, 0, null);
                 }
+                audio.Recording = wav;
             }
+            audio.Open();
+            if (wav != null) recorder = audio.IsStreaming ? AudioRecorder.ForDevice(wav, audio) : AudioRecorder.WithoutDevice(wav);
             renderer = new SceneRenderer();
             int status = renderer.IndexOf("status");
             renderer.Insert(status < 0 ? renderer.Passes.Count : status, new CanvasPass(fonts));

@@ -17,7 +17,7 @@ public class MixedMusicTests : IDisposable
     private WavFile RecordMenu(double seconds)
     {
         var host = GameHost.Boot();
-        using (var recorder = AudioRecorder.WithoutDevice(_path))
+        using (var recorder = AudioRecorder.WithoutDevice(AudioRecorder.OpenFile(_path)))
         {
             int frames = (int)Math.Ceiling(seconds / host.Step);
             for (int i = 0; i < frames; i++)
