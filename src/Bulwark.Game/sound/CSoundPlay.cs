@@ -21,8 +21,15 @@ public class CSoundPlay
     /// <summary>A sound to start once this one has stopped (0: none).</summary>
     public int _nextSoundID;
 
-    /// <summary>Whether the channel counts as music: its sound's number is below 99 (every game sound has 0).</summary>
-    internal bool IsMusic => _soundInfo != null && PlaySound.IsMusic(_soundInfo._soundid);
+    /// <summary>
+    /// Whether the channel plays music: a numbered sound below 99, or a game sound whose name ends with "bg". This is
+    /// the track a new music track replaces and the music stops act on, so a click playing at that moment is left alone.
+    /// </summary>
+    internal bool IsMusic => _soundInfo != null
+        && (_soundInfo._soundid != 0 ? PlaySound.IsMusic(_soundInfo._soundid) : PlaySound.IsGameMusic(_soundInfo._resName));
+
+    /// <summary>Whether the channel counts among the music-like channels: its number is below 99, so every game sound (number 0) does.</summary>
+    internal bool CountsAsMusic => _soundInfo != null && PlaySound.IsMusic(_soundInfo._soundid);
 
     /// <summary>Makes the channel idle: no clip, no sound, the default fade rate, no next sound.</summary>
     public void Clear()

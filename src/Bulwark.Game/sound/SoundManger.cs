@@ -99,7 +99,7 @@ public class SoundManger : Behaviour
     private void Rescale(bool music)
     {
         foreach (var c in _soundPlayerPlaying)
-            if (c._soundInfo != null && c.IsMusic == music) c._audioSource.volume = Factor(c._soundInfo) * c._soundInfo._volume;
+            if (c._soundInfo != null && c.CountsAsMusic == music) c._audioSource.volume = Factor(c._soundInfo) * c._soundInfo._volume;
     }
 
     private float Factor(CSoundInfo info) => PlaySound.IsMusic(info._soundid) ? _fConfigMusicVolume : _fConfigSoundVolume;
@@ -215,14 +215,14 @@ public class SoundManger : Behaviour
         return PlayGameSoundNow(info);
     }
 
-    /// <summary>Plays a game sound; one whose name ends with "bg" first fades out the oldest channel counted as music.</summary>
+    /// <summary>Plays a game sound; one whose name ends with "bg" first fades out the oldest music-like channel (any game sound counts).</summary>
     public int PlayGameSoundNow(CSoundInfo info)
     {
         if (PlaySound.IsGameMusic(info._resName))
         {
             foreach (var c in _soundPlayerPlaying)
             {
-                if (!c.IsMusic) continue;
+                if (!c.CountsAsMusic) continue;
                 FadeOut(c, 1.5f);
                 break;
             }

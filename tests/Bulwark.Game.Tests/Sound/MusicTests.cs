@@ -17,9 +17,12 @@ public class MusicTests
         Assert.Equal((int)SoundType.Music_zhujiemian, menu._soundInfo!._soundid);
         Assert.True(menu._audioSource.loop);
 
+        // a click heard as the match starts is neither taken for the music nor cut short
+        int click = Play(120, "button", false, 1f);
         ApplicationStatusManager.EnterStatus<StatusGame>();
         Assert.Equal((int)SoundType.Music_fight, sm.GetPlayingMusic()!._soundInfo!._soundid);
         Assert.Contains(menu, sm._soundPlayOver);
+        Assert.NotNull(sm.GetPlayingSound(click));
         host.RunSeconds(0.5f);
         Assert.False(menu._audioSource.isPlaying);
 
@@ -30,6 +33,6 @@ public class MusicTests
         ApplicationStatusManager.EnterStatus<StatusMenu>();
         Assert.Equal((int)SoundType.Music_zhujiemian, sm.GetPlayingMusic()!._soundInfo!._soundid);
         Assert.Contains(fight, sm._soundPlayOver);
-        Assert.Single(sm._soundPlayerPlaying);
+        Assert.Single(sm._soundPlayerPlaying, c => c.IsMusic);
     }
 }

@@ -181,9 +181,11 @@ public class SoundManagerTests
         Assert.Equal(new[] { newer, _sm.GetPlayingSound(wind)! }, _sm._soundPlayerPlaying);
         Assert.True(_sm.GetPlayingSound(wind)!._audioSource.loop);
 
-        // and a numbered music track replaces the oldest music channel the same way
+        // a numbered music track replaces the music, and leaves a plain game sound (a click) alone
         _sm.PlaySound_load(20);
-        Assert.Contains(newer, _sm._soundPlayOver);
+        Assert.Contains(_sm._soundPlayOver, c => c._instID == wind);
+        Assert.Contains(newer, _sm._soundPlayerPlaying);
+        Assert.Equal(20, _sm.GetPlayingMusic()!._soundInfo!._soundid);
     }
 
     [Fact]
