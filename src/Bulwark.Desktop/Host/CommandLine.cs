@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bulwark.Game.Screens;
 
 namespace Bulwark.Desktop.Host;
 
@@ -22,6 +23,8 @@ public static class CommandLine
           --data-dir DIR      keep settings, the log and the analytics journal in DIR
                               (default: $XDG_DATA_HOME/bulwark, else ~/.local/share/bulwark)
           --fullscreen        cover the whole screen
+          --lang en|zh        language of the game's texts (default: Chinese when the system's locale is zh, else English)
+          --audio-out FILE    also write the mixed sound to FILE (ends in .wav; 16-bit PCM), headless or in the window
           -h, --help          show this text and exit
 
         Not available yet (rejected): --mode 1v1|3v3|5v5, --autoplay.
@@ -64,6 +67,8 @@ public static class CommandLine
                 case "--seed":
                 case "--screenshot":
                 case "--data-dir":
+                case "--lang":
+                case "--audio-out":
                 case "--mode":
                 {
                     string? value = inline;
@@ -119,6 +124,20 @@ public static class CommandLine
             case "--data-dir":
                 if (string.IsNullOrWhiteSpace(value)) return (o, "--data-dir needs a folder");
                 return (o with { DataDir = value }, null);
+
+            case "--lang":
+                return value switch
+                {
+                    "en" => (o with { Language = GameScene.LanguageType.English }, null),
+                    "zh" => (o with { Language = GameScene.LanguageType.Chinese }, null),
+                    _ => (o, $"--lang takes en or zh, not \"{value}\""),
+                };
+
+            case "--audio-out":
+                if (string.IsNullOrWhiteSpace(value)) return (o, "--audio-out needs a file name");
+                if (!value.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                    return (o, $"--audio-out writes a WAV file: give a file name ending in .wav, not \"{value}\"");
+                return (o with { AudioOutPath = value }, null);
 
             case "--mode":
                 return (o, "--mode is not available yet (a match is started from the main menu)");

@@ -1,3 +1,5 @@
+using Bulwark.Game.Screens;
+
 namespace Bulwark.Desktop.Host;
 
 /// <summary>What the command line asked the desktop host to do.</summary>
@@ -22,6 +24,12 @@ public sealed record DesktopOptions
     public string? DataDir { get; init; }
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>The language of the game's texts (none: the system's locale decides).</summary>
+    public GameScene.LanguageType? Language { get; init; }
+
+    /// <summary>Also writes the mixed sound to this WAV file (16-bit PCM at the mixer's rate).</summary>
+    public string? AudioOutPath { get; init; }
 
     /// <summary>Frame step of a headless run, in seconds.</summary>
     public const float HeadlessStep = 1f / 60f;

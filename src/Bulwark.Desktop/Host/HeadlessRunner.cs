@@ -1,3 +1,4 @@
+using Bulwark.Desktop.Audio;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Platform;
 using Bulwark.Engine.Storage;
@@ -20,6 +21,7 @@ public static class HeadlessRunner
                 DataDir = DataPaths.Resolve(options.DataDir),
                 ConsoleLog = true,
                 AdNetwork = AdNetworkSettings.Play,
+                Language = options.Language,
             });
         }
         catch (Exception ex)
@@ -32,12 +34,34 @@ public static class HeadlessRunner
 
         host.Step = DesktopOptions.HeadlessStep;
         Log.Info("desktop: headless run (no window, no sound)");
+        AudioRecorder? recorder = null;
+        if (options.AudioOutPath != null)
+        {
+            try
+            {
+                recorder = AudioRecorder.WithoutDevice(AudioRecorder.OpenFile(options.AudioOutPath));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"{CommandLine.ProgramName}: cannot write the sound to {options.AudioOutPath}: {ex.Message}");
+                return 1;
+            }
+        }
         var limit = RunLimit.ForHeadless(options);
         int frames = 0;
-        while (!limit.Reached(frames, frames * (double)host.Step))
+        try
         {
-            host.Frame();
-            frames++;
+            while (!limit.Reached(frames, frames * (double)host.Step))
+            {
+                host.Frame();
+                recorder?.FrameEnded(host.Step);
+                frames++;
+            }
+            Application.Quit();
+        }
+        finally
+        {
+            recorder?.Dispose();
         }
         bool saved = KeyValue.SavePending();
         GameBoot.ReleaseDataFolder();

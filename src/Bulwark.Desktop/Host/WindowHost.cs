@@ -60,6 +60,9 @@ public static class WindowHost
         SceneRenderer? renderer = null;
         var audio = new AudioOutput();
         var input = new DesktopInput();
+        var rumble = new GamepadRumble();
+        AudioRecorder? recorder = null;
+        bool booted = false;
         var measurer = TextLayout.Measurer;
         FontSet? fonts = null;
         int frames = 0;
@@ -77,6 +80,7 @@ public static class WindowHost
             TextLayout.Measurer = fonts;
             EngineResets.RegisterAssembly(typeof(WindowHost).Assembly);
             input.Install();
+            rumble.Install();
 
             var bootOptions = new BootOptions
             {
@@ -88,10 +92,12 @@ public static class WindowHost
                 ScreenHeight = Raylib.GetScreenHeight(),
                 // the program's own start-up shows the splash; a boot of a test's own keeps the test defaults
                 AdNetwork = boot == null ? AdNetworkSettings.Play : AdNetworkSettings.NoSplash,
+                Language = options.Language,
             };
             try
             {
                 (boot ?? GameBoot.Boot)(bootOptions);
+                booted = true;
             }
             catch (Exception ex)
             {
@@ -101,7 +107,22 @@ public static class WindowHost
             }
 
             Log.Info(fonts.Description);
+            WavWriter? wav = null;
+            if (options.AudioOutPath != null)
+            {
+                try
+                {
+                    wav = AudioRecorder.OpenFile(options.AudioOutPath);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    error.WriteLine($"{CommandLine.ProgramName}: cannot write the sound to {options.AudioOutPath}: {ex.Message}");
+                    return new WindowRunResult(1, true, 0, null);
+                }
+                audio.Recording = wav;
+            }
             audio.Open();
+            if (wav != null) recorder = audio.IsStreaming ? AudioRecorder.ForDevice(wav, audio) : AudioRecorder.WithoutDevice(wav);
             renderer = new SceneRenderer();
             int status = renderer.IndexOf("status");
             renderer.Insert(status < 0 ? renderer.Passes.Count : status, new CanvasPass(fonts));
@@ -117,9 +138,12 @@ public static class WindowHost
                 float dt = frames == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
                 bool last = limit.Reached(frames + 1, seconds + dt);
 
+                // the application pauses while its window is out of focus or minimised (after the start-up frame)
+                if (frames > 0) Application.SetPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
                 Raylib.BeginDrawing();
                 Scene.Frame(dt, Draw);
                 audio.Pump();
+                recorder?.FrameEnded(dt);
                 frames++;
                 seconds += dt;
                 if (last && options.ScreenshotPath != null)
@@ -143,6 +167,8 @@ public static class WindowHost
         }
         finally
         {
+            if (booted) Application.Quit();
+            recorder?.Dispose();
             if (!KeyValue.SavePending())
             {
                 error.WriteLine($"{CommandLine.ProgramName}: settings could not be saved: {KeyValue.SaveProblem}");
@@ -150,6 +176,7 @@ public static class WindowHost
             }
             GameBoot.ReleaseDataFolder();
             input.Uninstall();
+            rumble.Uninstall();
             TextLayout.Measurer = measurer;
             renderer?.Dispose();
             fonts?.Dispose();

@@ -1,6 +1,7 @@
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Platform;
 using Bulwark.Engine.Storage;
+using Bulwark.Game.Screens;
 
 namespace Bulwark.Game.App;
 
@@ -24,6 +25,9 @@ public sealed class BootOptions
 
     /// <summary>Makes a failure raised by any handler stop the frame (tests); by default it is logged and the frame goes on.</summary>
     public bool RethrowHandlerExceptions { get; init; }
+
+    /// <summary>The language of the game's texts; none follows the system's locale (Chinese when it starts with "zh").</summary>
+    public GameScene.LanguageType? Language { get; init; }
 
     /// <summary>Screen size in pixels seen by the game.</summary>
     public int ScreenWidth { get; init; } = 1280;

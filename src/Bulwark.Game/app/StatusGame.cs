@@ -4,6 +4,7 @@ using Bulwark.Game.Fighter;
 using Bulwark.Game.Match;
 using Bulwark.Game.Screens;
 using Bulwark.Game.Services;
+using Bulwark.Game.Sound;
 
 namespace Bulwark.Game.App;
 
@@ -34,6 +35,7 @@ public class StatusGame : IApplicationStatus
         base.OnEnterStatus(objs);
         OpenUI<PanelGame>();
         LevelManager.Inst().InitLevel();
+        PlaySound.Play_FightMusic();
     }
 
     public override void OnExitStatus()

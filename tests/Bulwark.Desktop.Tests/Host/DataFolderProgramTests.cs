@@ -44,7 +44,7 @@ public class DataFolderProgramTests : IDisposable
 
     [SkippableTheory]
     [InlineData("a folder named settings.json.tmp", 1, "settings could not be saved")]
-    [InlineData("a folder named settings.json", 0, "is a folder")]
+    [InlineData("a folder named settings.json", 1, "is a folder")] // the player record is written at every start
     [InlineData("the log on a full device", 0, "the log goes to the console")]
     [InlineData("settings.json a named pipe", 0, "not a regular file")]
     [InlineData("a read-only data folder", 1, "settings could not be saved")]
