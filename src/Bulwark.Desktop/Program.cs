@@ -1,4 +1,5 @@
 using Bulwark.Desktop.Host;
+using Bulwark.Engine.Core;
 
 namespace Bulwark.Desktop;
 
@@ -22,6 +23,16 @@ public static class Program
             return 2;
         }
         var options = parsed.Options;
-        return options.Headless ? HeadlessRunner.Run(options, error) : WindowHost.Run(options, error).ExitCode;
+        try
+        {
+            return options.Headless ? HeadlessRunner.Run(options, error) : WindowHost.Run(options, error).ExitCode;
+        }
+        catch (Exception ex)
+        {
+            // a failure nothing else caught still ends with one clear line; the stack trace goes to the log file
+            error.WriteLine($"{CommandLine.ProgramName}: the game stopped on an unexpected failure: {Log.OneLine(ex.Message)}");
+            Log.Record(ex, "desktop: unexpected failure");
+            return 1;
+        }
     }
 }

@@ -29,8 +29,14 @@ public sealed class AudioOutput : IDisposable
     /// <summary>Buffers of mixed sound handed to the device so far.</summary>
     public int BuffersFed { get; private set; }
 
+    /// <summary>When set, every buffer fed to the device is written here too.</summary>
+    public WavWriter? Recording { get; set; }
+
     /// <summary>The mixer the engine plays through while the device is open.</summary>
     public MixerOutput? Mixer { get; private set; }
+
+    /// <summary>Whether sound is fed to the device (it is open and its stream could be made).</summary>
+    public bool IsStreaming => _streaming;
 
     /// <summary>Opens the default output device and attaches the mixer to the engine; false when there is none.</summary>
     public bool Open()
@@ -71,6 +77,7 @@ public sealed class AudioOutput : IDisposable
         {
             Mixer.Render(_buffer);
             fixed (float* p = _buffer) Raylib.UpdateAudioStream(_stream, p, BufferFrames);
+            Recording?.Write(_buffer);
             BuffersFed++;
         }
     }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Bulwark.Desktop.Input;
+using Bulwark.Game.Screens;
 
 namespace Bulwark.Desktop.Host;
 
@@ -26,6 +27,8 @@ public static class CommandLine
           --mode M            start a match at once: 1v1, 3v3 or 5v5 (through the menu's own path)
           --autoplay          an autopilot plays the human player through the HUD's controls
                               (with no --mode it starts a 1 v 1)
+          --lang en|zh        language of the game's texts (default: Chinese when the system's locale is zh, else English)
+          --audio-out FILE    also write the mixed sound to FILE (ends in .wav; 16-bit PCM), headless or in the window
           -h, --help          show this text and exit
 
         A headless run with --mode (or --autoplay) and neither --frames nor --seconds plays until the match ends
@@ -93,6 +96,8 @@ public static class CommandLine
                 case "--seed":
                 case "--screenshot":
                 case "--data-dir":
+                case "--lang":
+                case "--audio-out":
                 case "--mode":
                 {
                     string? value = inline;
@@ -148,6 +153,20 @@ public static class CommandLine
             case "--data-dir":
                 if (string.IsNullOrWhiteSpace(value)) return (o, "--data-dir needs a folder");
                 return (o with { DataDir = value }, null);
+
+            case "--lang":
+                return value switch
+                {
+                    "en" => (o with { Language = GameScene.LanguageType.English }, null),
+                    "zh" => (o with { Language = GameScene.LanguageType.Chinese }, null),
+                    _ => (o, $"--lang takes en or zh, not \"{value}\""),
+                };
+
+            case "--audio-out":
+                if (string.IsNullOrWhiteSpace(value)) return (o, "--audio-out needs a file name");
+                if (!value.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
+                    return (o, $"--audio-out writes a WAV file: give a file name ending in .wav, not \"{value}\"");
+                return (o with { AudioOutPath = value }, null);
 
             case "--mode":
                 string mode = value.ToUpperInvariant();

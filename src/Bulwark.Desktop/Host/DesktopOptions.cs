@@ -1,3 +1,5 @@
+using Bulwark.Game.Screens;
+
 namespace Bulwark.Desktop.Host;
 
 /// <summary>What the command line asked the desktop host to do.</summary>
@@ -34,6 +36,11 @@ public sealed record DesktopOptions
 
     /// <summary>A headless run that starts a match with no frame or time limit plays until the match ends, at most this long (seconds of game time).</summary>
     public const double MatchLimitSeconds = 30 * 60;
+    /// <summary>The language of the game's texts (none: the system's locale decides).</summary>
+    public GameScene.LanguageType? Language { get; init; }
+
+    /// <summary>Also writes the mixed sound to this WAV file (16-bit PCM at the mixer's rate).</summary>
+    public string? AudioOutPath { get; init; }
 
     /// <summary>Frame step of a headless run, in seconds.</summary>
     public const float HeadlessStep = 1f / 60f;

@@ -1,3 +1,4 @@
+using Bulwark.Desktop.Audio;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Platform;
 using Bulwark.Engine.Storage;
@@ -8,7 +9,7 @@ namespace Bulwark.Desktop.Host;
 /// <summary>Runs the game with no window and no sound: the real start-up, then frames of a fixed step, the log on the console.</summary>
 public static class HeadlessRunner
 {
-    /// <summary>Runs the game; 0 when every frame ran cleanly, 1 when the start-up failed or a handler failed during the run.</summary>
+    /// <summary>Runs the game; 0 when every frame ran cleanly, 1 when the start-up failed, a handler failed during the run or the settings could not be saved.</summary>
     public static int Run(DesktopOptions options, TextWriter error)
     {
         GameHost host;
@@ -22,29 +23,60 @@ public static class HeadlessRunner
                 StartMatch = options.StartMatch,
                 Autoplay = options.Autoplay,
                 AdNetwork = AdNetworkSettings.Play,
+                Language = options.Language,
             });
         }
         catch (Exception ex)
         {
-            error.WriteLine($"{CommandLine.ProgramName}: the game failed to start: {ex.Message}");
-            Log.Exception(ex, "desktop: start-up failed");
+            // one clear line for the user; the stack trace only in the log file
+            error.WriteLine($"{CommandLine.ProgramName}: the game failed to start: {Log.OneLine(ex.Message)}");
+            Log.Record(ex, "desktop: start-up failed");
             return 1;
         }
 
         host.Step = DesktopOptions.HeadlessStep;
         Log.Info("desktop: headless run (no window, no sound)");
+        AudioRecorder? recorder = null;
+        if (options.AudioOutPath != null)
+        {
+            try
+            {
+                recorder = AudioRecorder.WithoutDevice(AudioRecorder.OpenFile(options.AudioOutPath));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                error.WriteLine($"{CommandLine.ProgramName}: cannot write the sound to {options.AudioOutPath}: {ex.Message}");
+                return 1;
+            }
+        }
         var limit = RunLimit.ForHeadless(options);
         int frames = 0;
-        while (!limit.Reached(frames, frames * (double)host.Step))
+        try
         {
-            host.Frame();
-            frames++;
+            while (!limit.Reached(frames, frames * (double)host.Step))
+            {
+                host.Frame();
+                recorder?.FrameEnded(host.Step);
+                frames++;
+            }
+            Application.Quit();
         }
-        KeyValue.Save();
+        finally
+        {
+            recorder?.Dispose();
+        }
+        bool saved = KeyValue.SavePending();
+        GameBoot.ReleaseDataFolder();
 
         int failures = Scene.UnhandledExceptions.Count;
         Log.Info($"desktop: headless run ended after {frames} frames ({frames * (double)host.Step:0.###} s of frame time)");
-        if (failures == 0) return 0;
+        int exit = 0;
+        if (!saved)
+        {
+            error.WriteLine($"{CommandLine.ProgramName}: settings could not be saved: {KeyValue.SaveProblem}");
+            exit = 1;
+        }
+        if (failures == 0) return exit;
         Log.Error($"desktop: {failures} failure(s) were caught during the run");
         return 1;
     }

@@ -43,6 +43,7 @@ public static class WindowHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowLibraryFiles.RefuseWrites();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
         // a display server may turn a new connection away now and then when clients come and go quickly; try again
         for (int attempt = 0; attempt < OpenAttempts && !Raylib.IsWindowReady(); attempt++)
@@ -59,6 +60,9 @@ public static class WindowHost
         SceneRenderer? renderer = null;
         var audio = new AudioOutput();
         var input = new DesktopInput();
+        var rumble = new GamepadRumble();
+        AudioRecorder? recorder = null;
+        bool booted = false;
         var measurer = TextLayout.Measurer;
         FontSet? fonts = null;
         int frames = 0;
@@ -80,6 +84,7 @@ public static class WindowHost
             input.MenuLegend = HudBindings.MenuLegend();
             input.MatchLegend = HudBindings.MatchLegend();
             input.Install();
+            rumble.Install();
 
             var bootOptions = new BootOptions
             {
@@ -93,20 +98,37 @@ public static class WindowHost
                 ScreenHeight = Raylib.GetScreenHeight(),
                 // the program's own start-up shows the splash; a boot of a test's own keeps the test defaults
                 AdNetwork = boot == null ? AdNetworkSettings.Play : AdNetworkSettings.NoSplash,
+                Language = options.Language,
             };
             try
             {
                 (boot ?? GameBoot.Boot)(bootOptions);
+                booted = true;
             }
             catch (Exception ex)
             {
-                error.WriteLine($"{CommandLine.ProgramName}: the game failed to start: {ex.Message}");
-                Log.Exception(ex, "desktop: start-up failed");
+                error.WriteLine($"{CommandLine.ProgramName}: the game failed to start: {Log.OneLine(ex.Message)}");
+                Log.Record(ex, "desktop: start-up failed");
                 return new WindowRunResult(1, true, 0, null);
             }
 
             Log.Info(fonts.Description);
+            WavWriter? wav = null;
+            if (options.AudioOutPath != null)
+            {
+                try
+                {
+                    wav = AudioRecorder.OpenFile(options.AudioOutPath);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    error.WriteLine($"{CommandLine.ProgramName}: cannot write the sound to {options.AudioOutPath}: {ex.Message}");
+                    return new WindowRunResult(1, true, 0, null);
+                }
+                audio.Recording = wav;
+            }
             audio.Open();
+            if (wav != null) recorder = audio.IsStreaming ? AudioRecorder.ForDevice(wav, audio) : AudioRecorder.WithoutDevice(wav);
             renderer = new SceneRenderer();
             int status = renderer.IndexOf("status");
             renderer.Insert(status < 0 ? renderer.Passes.Count : status, new CanvasPass(fonts));
@@ -122,9 +144,12 @@ public static class WindowHost
                 float dt = frames == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
                 bool last = limit.Reached(frames + 1, seconds + dt);
 
+                // the application pauses while its window is out of focus or minimised (after the start-up frame)
+                if (frames > 0) Application.SetPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
                 Raylib.BeginDrawing();
                 Scene.Frame(dt, Draw);
                 audio.Pump();
+                recorder?.FrameEnded(dt);
                 frames++;
                 seconds += dt;
                 if (last && options.ScreenshotPath != null)
@@ -148,17 +173,16 @@ public static class WindowHost
         }
         finally
         {
-            try
+            if (booted) Application.Quit();
+            recorder?.Dispose();
+            if (!KeyValue.SavePending())
             {
-                KeyValue.Save();
-            }
-            catch (Exception ex)
-            {
-                Log.Exception(ex, "desktop: saving settings at exit failed");
-                error.WriteLine($"{CommandLine.ProgramName}: saving settings failed: {ex.Message}");
+                error.WriteLine($"{CommandLine.ProgramName}: settings could not be saved: {KeyValue.SaveProblem}");
                 exit = 1;
             }
+            GameBoot.ReleaseDataFolder();
             input.Uninstall();
+            rumble.Uninstall();
             TextLayout.Measurer = measurer;
             renderer?.Dispose();
             fonts?.Dispose();
@@ -178,8 +202,8 @@ public static class WindowHost
         }
         catch (Exception ex)
         {
-            error.WriteLine($"{CommandLine.ProgramName}: cannot save the screenshot to {path}: {ex.Message}");
-            Log.Exception(ex, "desktop: screenshot failed");
+            error.WriteLine($"{CommandLine.ProgramName}: cannot save the screenshot to {path}: {Log.OneLine(ex.Message)}");
+            Log.Record(ex, "desktop: screenshot failed");
             return null;
         }
     }

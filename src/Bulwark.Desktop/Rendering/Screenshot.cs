@@ -23,10 +23,20 @@ public static class Screenshot
                 var full = Path.GetFullPath(path);
                 var dir = Path.GetDirectoryName(full);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                // write beside the target and move it in, so a reader never sees half a picture
-                var tmp = full + ".tmp";
-                File.WriteAllBytes(tmp, bytes);
-                File.Move(tmp, full, overwrite: true);
+                // write beside the target and move it in, so a reader never sees half a picture; the temporary
+                // name is short and new, so that any name the target may have works and nothing is overwritten
+                var tmp = Path.Combine(string.IsNullOrEmpty(dir) ? "." : dir, $".shot-{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");
+                try
+                {
+                    using (var fs = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+                        fs.Write(bytes);
+                    File.Move(tmp, full, overwrite: true);
+                }
+                catch
+                {
+                    TryDelete(tmp);
+                    throw;
+                }
             }
             finally
             {
@@ -36,6 +46,17 @@ public static class Screenshot
         finally
         {
             Raylib.UnloadImage(image);
+        }
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
         }
     }
 }

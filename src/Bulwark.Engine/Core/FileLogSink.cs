@@ -1,21 +1,106 @@
+using System.Globalization;
+
 namespace Bulwark.Engine.Core;
 
-/// <summary>Appends log lines to a file (the data folder's "bulwark.log"), flushing each line.</summary>
+/// <summary>
+/// Appends log lines to a file (the data folder's "bulwark.log"), flushing each line; a line's detail (a stack
+/// trace) follows it, indented. The sink never fails the caller: a file that cannot be opened or written (no
+/// permission, a full disk, a folder in its place) is given up with one warning, and from then on the lines go to
+/// the console instead, unless the console already has them.
+/// </summary>
 public sealed class FileLogSink : ILogSink, IDisposable
 {
-    private readonly StreamWriter _writer;
+    private StreamWriter? _writer;
+    private readonly bool _consoleFallback;
+    private ConsoleLogSink? _fallback;
+    private bool _announcing;
 
     public string Path { get; }
 
-    public FileLogSink(string path)
+    /// <summary>Why the file is not written, or none while it is.</summary>
+    public string? Problem { get; private set; }
+
+    /// <param name="path">The log file; its folder is created when missing.</param>
+    /// <param name="consoleFallback">Sends the lines to the console once the file cannot be written (off when the log already has a console sink).</param>
+    public FileLogSink(string path, bool consoleFallback = true)
     {
         Path = path;
-        var dir = System.IO.Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        _consoleFallback = consoleFallback;
+        try
+        {
+            var dir = System.IO.Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception ex) when (IsFileProblem(ex))
+        {
+            GiveUp(ex);
+        }
     }
 
-    public void Write(in LogLine line) => _writer.WriteLine(DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", System.Globalization.CultureInfo.InvariantCulture) + LogFormat.Format(line));
+    /// <summary>The warning shown once when the file is given up, and then written where the lines go.</summary>
+    public string? ProblemLine => Problem == null ? null : $"log file \"{Path}\" cannot be written ({Problem}); the log goes to the console";
 
-    public void Dispose() => _writer.Dispose();
+    public void Write(in LogLine line)
+    {
+        if (_announcing) return;
+        if (_writer != null)
+        {
+            try
+            {
+                var stamp = DateTime.Now.ToString("yyyy-MM-dd HH:mm:ss.fff ", CultureInfo.InvariantCulture);
+                _writer.WriteLine(stamp + LogFormat.Format(line) + (line.Detail == null ? "" : Environment.NewLine + Indent(line.Detail)));
+                return;
+            }
+            catch (Exception ex) when (IsFileProblem(ex))
+            {
+                GiveUp(ex);
+            }
+        }
+        _fallback?.Write(line);
+    }
+
+    private void GiveUp(Exception ex)
+    {
+        Problem = Log.OneLine(ex.Message);
+        var writer = _writer;
+        _writer = null;
+        DisposeQuietly(writer);
+        if (_consoleFallback) _fallback = new ConsoleLogSink();
+        // said once: on this sink's console, and through the log to the other sinks (a console sink among them
+        // when there is no fallback)
+        _fallback?.Write(new LogLine(LogLevel.Warning, ProblemLine!, Time.frameCount));
+        _announcing = true;
+        try
+        {
+            Log.Warning(ProblemLine!);
+        }
+        finally
+        {
+            _announcing = false;
+        }
+    }
+
+    private static string Indent(string detail) => "    " + detail.ReplaceLineEndings(Environment.NewLine + "    ");
+
+    private static bool IsFileProblem(Exception ex) => ex is IOException or UnauthorizedAccessException or NotSupportedException;
+
+    private static void DisposeQuietly(StreamWriter? writer)
+    {
+        if (writer == null) return;
+        try
+        {
+            writer.Dispose();
+        }
+        catch (Exception ex) when (IsFileProblem(ex))
+        {
+            // what the writer still held could not be written either; the stream is closed regardless
+        }
+    }
+
+    public void Dispose()
+    {
+        DisposeQuietly(_writer);
+        _writer = null;
+    }
 }

@@ -7,8 +7,13 @@ public enum LogLevel
     Error,
 }
 
-/// <summary>One line of the log.</summary>
-public readonly record struct LogLine(LogLevel Level, string Text, int Frame);
+/// <summary>
+/// One line of the log. <paramref name="Detail"/> carries what a record keeps beside the line (a failure's stack
+/// trace): the log file writes it under the line, the console never shows it. A <paramref name="RecordOnly"/> line is
+/// kept in the records (the log file, the in-memory log) and not shown on the console, for a failure the user has
+/// already been told about in words of its own.
+/// </summary>
+public readonly record struct LogLine(LogLevel Level, string Text, int Frame, string? Detail = null, bool RecordOnly = false);
 
 /// <summary>A place log lines go to.</summary>
 public interface ILogSink
@@ -25,6 +30,14 @@ public static class Log
 
     public static void RemoveSink(ILogSink sink) => Sinks.Remove(sink);
 
+    /// <summary>True when a sink of that type is attached.</summary>
+    public static bool HasSink<T>() where T : ILogSink
+    {
+        foreach (var s in Sinks)
+            if (s is T) return true;
+        return false;
+    }
+
     public static void ClearSinks()
     {
         foreach (var s in Sinks)
@@ -38,12 +51,31 @@ public static class Log
 
     public static void Error(string text) => Write(LogLevel.Error, text);
 
+    /// <summary>An error line naming the failure ("context: type: message", on one line); its stack trace goes to the records only.</summary>
     public static void Exception(Exception ex, string? context = null) =>
-        Write(LogLevel.Error, context == null ? ex.ToString() : context + ": " + ex);
+        Write(new LogLine(LogLevel.Error, Describe(ex, context), Time.frameCount, ex.ToString()));
 
-    public static void Write(LogLevel level, string text)
+    /// <summary>
+    /// Keeps a failure the user has already been told about (in one clear line of the host's own) in the records
+    /// with its stack trace, without showing it on the console again.
+    /// </summary>
+    public static void Record(Exception ex, string context) =>
+        Write(new LogLine(LogLevel.Error, Describe(ex, context), Time.frameCount, ex.ToString(), RecordOnly: true));
+
+    /// <summary>A failure's message on one line.</summary>
+    public static string OneLine(string text) =>
+        text.Contains('\n') || text.Contains('\r') ? string.Join(' ', text.Split(['\r', '\n'], StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)) : text;
+
+    private static string Describe(Exception ex, string? context)
     {
-        var line = new LogLine(level, text, Time.frameCount);
+        var what = ex.GetType().FullName + ": " + OneLine(ex.Message);
+        return context == null ? what : context + ": " + what;
+    }
+
+    public static void Write(LogLevel level, string text) => Write(new LogLine(level, text, Time.frameCount));
+
+    private static void Write(in LogLine line)
+    {
         for (int i = 0; i < Sinks.Count; i++) Sinks[i].Write(line);
     }
 }

@@ -401,7 +401,8 @@ public static class Scene
     internal static void ReportException(Exception ex, string where)
     {
         UnhandledExceptions.Add(ex);
-        Log.Error($"Exception in {where}: {ex}");
+        // one line where the log is shown; the stack trace goes to the log file
+        Log.Exception(ex, $"Exception in {where}");
         if (RethrowHandlerExceptions) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex).Throw();
     }
 

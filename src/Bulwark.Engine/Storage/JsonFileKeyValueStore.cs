@@ -6,19 +6,51 @@ using Bulwark.Engine.Core;
 namespace Bulwark.Engine.Storage;
 
 /// <summary>
-/// The store as one JSON file. Each entry is written as {"i": int}, {"f": float} or {"s": text} so the type survives.
-/// Saving writes a temporary file beside it, flushes it to disk and renames it over the old one, so a crash never
-/// leaves a half-written store. A file that cannot be read is kept aside as "*.corrupt" and the game starts with
-/// defaults.
+/// The store as one JSON file: {"version":1,"entries":{key: entry, …}}, each entry written as {"i": int},
+/// {"f": float} or {"s": text} so the type survives. Saving writes a temporary file beside it, flushes it to disk and
+/// renames it over the old one, so a crash never leaves a half-written store.
+/// <para>
+/// Loading keeps every entry it can read. An entry that is not one of those shapes is dropped with a warning naming
+/// its key; of a key written twice the last value is kept; a file cut short keeps the entries before the cut. When
+/// something was dropped, the file as it was is kept aside as "*.corrupt" and the repaired store is written at the
+/// next save. A file that holds nothing readable (not JSON, no entries, empty, larger than
+/// <see cref="MaxFileBytes"/>, not a regular file) is moved aside as "*.corrupt" whole and the game starts with
+/// defaults. Only regular files are read: a named pipe or a device is never opened for reading, so it cannot hold
+/// the start-up.
+/// </para>
 /// </summary>
 public sealed class JsonFileKeyValueStore : MemoryKeyValueStore
 {
+    /// <summary>The largest settings file read, and written.</summary>
+    public const int MaxFileBytes = 4 * 1024 * 1024;
+
     public string Path { get; }
+
+    private string TemporaryPath => Path + ".tmp";
+
+    private string AsidePath => Path + ".corrupt";
 
     public JsonFileKeyValueStore(string path)
     {
         Path = path;
         Load();
+    }
+
+    /// <summary>
+    /// A store in memory holding what the file at <paramref name="path"/> holds now, read without touching any file
+    /// (nothing is set aside, deleted or written): for a game that must leave the file to another.
+    /// </summary>
+    public static MemoryKeyValueStore ReadCopy(string path)
+    {
+        var copy = new MemoryKeyValueStore();
+        try
+        {
+            if (ReadRegularFile(path, out var bytes) == null) copy.Fill(StoreFileReader.Read(bytes).Entries);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+        }
+        return copy;
     }
 
     public override void Save()
@@ -38,70 +70,134 @@ public sealed class JsonFileKeyValueStore : MemoryKeyValueStore
         root["version"] = 1;
         root["entries"] = entries;
         var bytes = Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
+        // what could not be read back is not written
+        if (bytes.Length > MaxFileBytes)
+            throw new IOException($"the settings take {bytes.Length} bytes, more than the {MaxFileBytes} a settings file may hold");
 
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = Path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        if (Directory.Exists(TemporaryPath)) throw new IOException($"\"{TemporaryPath}\" is a folder, so the settings cannot be written beside \"{Path}\"");
+        // opened for reading too: opening a named pipe for writing alone would wait for a reader
+        using (var fs = new FileStream(TemporaryPath, FileMode.Create, FileAccess.ReadWrite, FileShare.None))
         {
+            if (!fs.CanSeek) throw new IOException($"\"{TemporaryPath}\" is not a regular file");
             fs.Write(bytes);
             fs.Flush(true);
         }
-        File.Move(tmp, Path, true);
+        File.Move(TemporaryPath, Path, true);
         Dirty = false;
     }
-
-    private static float FiniteFloat(float f, string key) =>
-        float.IsFinite(f) ? f : throw new JsonException("float out of range for " + key);
 
     private void Load()
     {
         // a temporary file left by a crash mid-save is never read: the last complete save stands
-        if (File.Exists(Path + ".tmp"))
+        if (File.Exists(TemporaryPath))
         {
             try
             {
-                File.Delete(Path + ".tmp");
+                File.Delete(TemporaryPath);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
             }
         }
+        if (Directory.Exists(Path))
+        {
+            Log.Warning($"settings file \"{Path}\" is a folder; starting with defaults, and settings cannot be saved until it is moved away");
+            return;
+        }
         if (!File.Exists(Path)) return;
+
+        byte[] bytes;
         try
         {
-            var text = File.ReadAllText(Path, Encoding.UTF8);
-            var root = JsonNode.Parse(text) as JsonObject ?? throw new JsonException("the store is not a JSON object");
-            var entries = root["entries"] as JsonObject ?? throw new JsonException("the store has no entries");
-            var loaded = new Dictionary<string, object>(StringComparer.Ordinal);
-            foreach (var (k, node) in entries)
+            var whyNot = ReadRegularFile(Path, out bytes);
+            if (whyNot != null)
             {
-                if (node is not JsonObject e || e.Count != 1) throw new JsonException("bad entry " + k);
-                var (tag, val) = e.First();
-                loaded[k] = tag switch
-                {
-                    "i" => val!.GetValue<int>(),
-                    "f" => FiniteFloat(val!.GetValue<float>(), k),
-                    "s" => val!.GetValue<string>(),
-                    _ => throw new JsonException("bad entry type for " + k),
-                };
+                SetWholeFileAside(whyNot);
+                return;
             }
-            foreach (var (k, v) in loaded) Values[k] = v;
         }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or IOException
-                                       or UnauthorizedAccessException or DecoderFallbackException or NullReferenceException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Values.Clear();
-            var aside = Path + ".corrupt";
+            SetWholeFileAside(Log.OneLine(ex.Message));
+            return;
+        }
+
+        var read = StoreFileReader.Read(bytes);
+        if (read.Entries.Count == 0 && read.WholeFileProblem != null)
+        {
+            SetWholeFileAside(read.WholeFileProblem);
+            return;
+        }
+        foreach (var (k, v) in read.Entries) Values[k] = v;
+
+        foreach (var key in read.Repeated)
+            Log.Warning($"settings file \"{Path}\": entry \"{key}\" is written more than once; the last value is kept");
+        var dropped = read.Dropped;
+        if (read.WholeFileProblem != null) dropped.Add((null, read.WholeFileProblem));
+        if (dropped.Count > 0)
+        {
+            string aside;
             try
             {
-                File.Move(Path, aside, true);
-                Log.Warning($"settings file \"{Path}\" could not be read ({ex.Message}); kept aside as \"{aside}\", starting with defaults");
+                File.WriteAllBytes(AsidePath, bytes);
+                aside = $"the file as it was is kept as \"{AsidePath}\"";
             }
-            catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                Log.Warning($"settings file \"{Path}\" could not be read ({ex.Message}) nor kept aside ({moveEx.Message}); starting with defaults");
+                aside = $"the file as it was could not be kept aside ({Log.OneLine(ex.Message)})";
             }
+            foreach (var (key, why) in dropped)
+            {
+                Log.Warning(key == null
+                    ? $"settings file \"{Path}\": the rest of the file is dropped ({why}); {aside}"
+                    : $"settings file \"{Path}\": entry \"{key}\" dropped ({why}); {aside}");
+            }
+        }
+        // the repaired store replaces the damaged file at the next save
+        if (dropped.Count > 0 || read.Repeated.Count > 0) Dirty = true;
+    }
+
+    /// <summary>Reads the file when it is a regular file of at most <see cref="MaxFileBytes"/>; otherwise says why not.</summary>
+    private static string? ReadRegularFile(string path, out byte[] bytes)
+    {
+        bytes = [];
+        if (!File.Exists(path)) return "it does not exist";
+        // a named pipe, a socket or a device reports no size: it is never opened, so nothing can wait on it (the
+        // size is the one of what a link leads to)
+        var info = new FileInfo(path);
+        if (info.LinkTarget != null && info.ResolveLinkTarget(returnFinalTarget: true) is FileInfo target) info = target;
+        long length = info.Exists ? info.Length : 0;
+        if (length == 0) return "it is empty or not a regular file";
+        if (length > MaxFileBytes) return $"it is larger than {MaxFileBytes} bytes";
+        using var fs = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+        if (!fs.CanSeek) return "it is not a regular file";
+        var buffer = new byte[Math.Min(length, MaxFileBytes) + 1];
+        int total = 0;
+        while (total < buffer.Length)
+        {
+            int n = fs.Read(buffer, total, buffer.Length - total);
+            if (n == 0) break;
+            total += n;
+        }
+        // the file may have grown since its size was read
+        if (total > MaxFileBytes) return $"it is larger than {MaxFileBytes} bytes";
+        bytes = buffer.AsSpan(0, total).ToArray();
+        return null;
+    }
+
+    private void SetWholeFileAside(string why)
+    {
+        Values.Clear();
+        try
+        {
+            File.Move(Path, AsidePath, true);
+            Log.Warning($"settings file \"{Path}\" could not be read ({why}); kept aside as \"{AsidePath}\", starting with defaults");
+        }
+        catch (Exception moveEx) when (moveEx is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"settings file \"{Path}\" could not be read ({why}) nor kept aside ({Log.OneLine(moveEx.Message)}); starting with defaults");
         }
     }
 }

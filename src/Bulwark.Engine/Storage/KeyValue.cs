@@ -1,6 +1,11 @@
 namespace Bulwark.Engine.Storage;
 
-/// <summary>The game's current key-value store. Hosts choose the store at boot; changes are saved at the end of each frame that made them.</summary>
+/// <summary>
+/// The game's current key-value store. Hosts choose the store at boot; changes are saved at the end of each frame that
+/// made them. A save that fails (a full disk, no permission, a folder where the file goes) never fails the caller: it
+/// is logged once for each cause, its changes stay pending, and it is tried again at the next save, that is after
+/// the next change or when the game ends (<see cref="SavePending"/>).
+/// </summary>
 public static class KeyValue
 {
     private static IKeyValueStore _store = new MemoryKeyValueStore();
@@ -8,16 +13,34 @@ public static class KeyValue
     public static IKeyValueStore Store
     {
         get => _store;
-        set => _store = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            _store = value ?? throw new ArgumentNullException(nameof(value));
+            ForgetFailures();
+        }
     }
 
-    private static bool _saveFailing;
+    /// <summary>Causes of the failed saves logged since the last save that worked.</summary>
+    private static readonly HashSet<string> LoggedCauses = new(StringComparer.Ordinal);
+
+    /// <summary>The store's change count when its last save failed; -1 while saves work.</summary>
+    private static long _failedAtChange = -1;
+
+    /// <summary>Why the last save failed, or none when it worked (or none was made).</summary>
+    public static string? SaveProblem { get; private set; }
 
     [Core.ResetOnBoot(Order = -100)]
     internal static void ResetStore()
     {
         _store = new MemoryKeyValueStore();
-        _saveFailing = false;
+        ForgetFailures();
+    }
+
+    private static void ForgetFailures()
+    {
+        LoggedCauses.Clear();
+        _failedAtChange = -1;
+        SaveProblem = null;
     }
 
     public static bool HasKey(string key) => _store.HasKey(key);
@@ -30,25 +53,45 @@ public static class KeyValue
     public static void SetString(string key, string value) => _store.SetString(key, value);
     public static void DeleteKey(string key) => _store.DeleteKey(key);
     public static void DeleteAll() => _store.DeleteAll();
+
+    /// <summary>Saves now; a failure is raised to the caller (see <see cref="SavePending"/> for the form that never raises).</summary>
     public static void Save() => _store.Save();
 
     /// <summary>
-    /// Saves when something changed; the frame loop calls this at the end of every frame. A save that fails (full
-    /// disk, no permission) is logged as an error once, kept pending and tried again at the end of later frames.
+    /// Saves when something changed; the frame loop calls this at the end of every frame. After a failed save it
+    /// waits for the next change before trying again, so a lasting failure does not rewrite the file every frame.
     /// </summary>
     public static void SaveIfDirty()
     {
-        if (_store is MemoryKeyValueStore m && !m.Dirty) return;
+        if (_store is MemoryKeyValueStore m)
+        {
+            if (!m.Dirty) return;
+            if (_failedAtChange >= 0 && m.Changes == _failedAtChange) return;
+        }
+        SavePending();
+    }
+
+    /// <summary>
+    /// Saves what is pending now, whatever failed before (the exit path calls this); true when everything is saved.
+    /// Never raises for a file problem: a failure is logged once for each cause and <see cref="SaveProblem"/> says why.
+    /// </summary>
+    public static bool SavePending()
+    {
+        if (_store is MemoryKeyValueStore { Dirty: false } && SaveProblem == null) return true;
         try
         {
             _store.Save();
-            if (_saveFailing) Core.Log.Info("settings saved again");
-            _saveFailing = false;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            if (!_saveFailing) Core.Log.Error($"settings could not be saved: {ex.Message}");
-            _saveFailing = true;
+            string cause = Core.Log.OneLine(ex.Message);
+            if (LoggedCauses.Add(cause)) Core.Log.Error($"settings could not be saved: {cause}");
+            SaveProblem = cause;
+            _failedAtChange = _store is MemoryKeyValueStore m ? m.Changes : 0;
+            return false;
         }
+        if (SaveProblem != null) Core.Log.Info("settings saved again");
+        ForgetFailures();
+        return true;
     }
 }

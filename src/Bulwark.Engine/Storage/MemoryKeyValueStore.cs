@@ -10,6 +10,9 @@ public class MemoryKeyValueStore : IKeyValueStore
     /// <summary>True when something changed since the last save.</summary>
     public bool Dirty { get; protected set; }
 
+    /// <summary>Counts the changes made through the store's setters since it was created.</summary>
+    public long Changes { get; private set; }
+
     public IReadOnlyCollection<string> Keys => Values.Keys;
 
     public StoredKind KindOf(string key) => Values.TryGetValue(key, out var v)
@@ -36,7 +39,9 @@ public class MemoryKeyValueStore : IKeyValueStore
 
     public void DeleteKey(string key)
     {
-        if (Values.Remove(key)) Dirty = true;
+        if (!Values.Remove(key)) return;
+        Dirty = true;
+        Changes++;
     }
 
     public void DeleteAll()
@@ -44,9 +49,16 @@ public class MemoryKeyValueStore : IKeyValueStore
         if (Values.Count == 0) return;
         Values.Clear();
         Dirty = true;
+        Changes++;
     }
 
     public virtual void Save() => Dirty = false;
+
+    /// <summary>Puts values read from elsewhere in the store, as they were there: not a change to save.</summary>
+    internal void Fill(IEnumerable<KeyValuePair<string, object>> values)
+    {
+        foreach (var (k, v) in values) Values[k] = v;
+    }
 
     private void Put(string key, object value)
     {
@@ -54,5 +66,6 @@ public class MemoryKeyValueStore : IKeyValueStore
         if (Values.TryGetValue(key, out var old) && old.Equals(value)) return;
         Values[key] = value;
         Dirty = true;
+        Changes++;
     }
 }

@@ -1,6 +1,7 @@
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Platform;
 using Bulwark.Engine.Storage;
+using Bulwark.Game.Screens;
 
 namespace Bulwark.Game.App;
 
@@ -30,6 +31,8 @@ public sealed class BootOptions
 
     /// <summary>The human player is played by the autopilot through the HUD's controls.</summary>
     public bool Autoplay { get; init; }
+    /// <summary>The language of the game's texts; none follows the system's locale (Chinese when it starts with "zh").</summary>
+    public GameScene.LanguageType? Language { get; init; }
 
     /// <summary>Screen size in pixels seen by the game.</summary>
     public int ScreenWidth { get; init; } = 1280;

@@ -17,4 +17,7 @@ public static class DataPaths
     public const string SettingsFile = "settings.json";
     public const string LogFile = "bulwark.log";
     public const string AnalyticsFile = "analytics.jsonl";
+
+    /// <summary>The file a running game holds locked so that no second copy writes the same folder.</summary>
+    public const string LockFile = "bulwark.lock";
 }

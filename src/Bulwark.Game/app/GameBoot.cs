@@ -14,10 +14,17 @@ public static class GameBoot
 
     public static BootOptions Options { get; private set; } = new();
 
+    /// <summary>The hold on the data folder of the current game, when it keeps its settings there.</summary>
+    private static DataFolderLock? _folderLock;
+
+    /// <summary>True when another running game holds the data folder and this one keeps its settings in memory only.</summary>
+    public static bool DataFolderInUse { get; private set; }
+
     public static void Boot(BootOptions options)
     {
         Options = options;
         Log.ClearSinks();
+        ReleaseDataFolder();
         EngineResets.RegisterAssembly(typeof(GameBoot).Assembly);
         Scene.Reset(options.Clock ?? new ManualClock());
         Scene.RethrowHandlerExceptions = options.RethrowHandlerExceptions;
@@ -31,15 +38,15 @@ public static class GameBoot
         string? dataDir = options.DataDir;
         if (dataDir != null)
         {
-            Directory.CreateDirectory(dataDir);
-            Log.AddSink(new FileLogSink(Path.Combine(dataDir, DataPaths.LogFile)));
+            MakeDataFolder(dataDir);
+            // a log file that cannot be written sends its lines to the console, unless they go there already
+            Log.AddSink(new FileLogSink(Path.Combine(dataDir, DataPaths.LogFile), consoleFallback: !options.ConsoleLog));
         }
 
         GameRandom.InitState(options.Seed);
         Log.Info($"boot: seed {options.Seed}");
 
-        KeyValue.Store = options.Store
-            ?? (dataDir != null ? new JsonFileKeyValueStore(Path.Combine(dataDir, DataPaths.SettingsFile)) : new MemoryKeyValueStore());
+        KeyValue.Store = options.Store ?? (dataDir != null ? OpenStore(dataDir) : new MemoryKeyValueStore());
 
         ContentRegistry.RegisterAll();
         Scene.BeginBuild();
@@ -53,5 +60,39 @@ public static class GameBoot
         {
             Scene.EndBuild();
         }
+    }
+
+    /// <summary>Lets go of the data folder (the next boot, and the process's end, do so too).</summary>
+    public static void ReleaseDataFolder()
+    {
+        _folderLock?.Dispose();
+        _folderLock = null;
+        DataFolderInUse = false;
+    }
+
+    private static void MakeDataFolder(string dataDir)
+    {
+        if (File.Exists(dataDir)) throw new IOException($"the data folder \"{dataDir}\" is a file, not a folder");
+        Directory.CreateDirectory(dataDir);
+    }
+
+    /// <summary>
+    /// The settings file of the data folder, held for this game alone. When another running game holds the folder,
+    /// this one starts from a copy of the settings in memory and saves nothing, so neither overwrites the other.
+    /// </summary>
+    private static IKeyValueStore OpenStore(string dataDir)
+    {
+        var settings = Path.Combine(dataDir, DataPaths.SettingsFile);
+        switch (DataFolderLock.TryTake(dataDir, out _folderLock, out var problem))
+        {
+            case DataFolderLock.Outcome.InUse:
+                DataFolderInUse = true;
+                Log.Warning($"the data folder \"{dataDir}\" is in use by another copy of the game; this one keeps its settings in memory and does not save them");
+                return JsonFileKeyValueStore.ReadCopy(settings);
+            case DataFolderLock.Outcome.Unavailable:
+                Log.Warning($"the data folder \"{dataDir}\" cannot be locked ({problem}); another copy of the game started on it would not be kept out");
+                break;
+        }
+        return new JsonFileKeyValueStore(settings);
     }
 }

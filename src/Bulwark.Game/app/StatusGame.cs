@@ -7,6 +7,7 @@ using Bulwark.Game.Match;
 using Bulwark.Game.Screens;
 using Bulwark.Game.Services;
 using Bulwark.Game.UI;
+using Bulwark.Game.Sound;
 
 namespace Bulwark.Game.App;
 
@@ -37,6 +38,7 @@ public class StatusGame : IApplicationStatus
         base.OnEnterStatus(objs);
         OpenUI<PanelGame>();
         LevelManager.Inst().InitLevel();
+        PlaySound.Play_FightMusic();
     }
 
     /// <summary>Each frame: the pointer may be captured for looking around while the match itself is played.</summary>

@@ -1,4 +1,5 @@
 using Bulwark.Game.Screens;
+using Bulwark.Game.Sound;
 
 namespace Bulwark.Game.App;
 
@@ -11,6 +12,7 @@ public class StatusMenu : IApplicationStatus
     {
         base.OnEnterStatus(objs);
         OpenUI<PanelMenu>();
+        PlaySound.Play_BKMusic();
     }
 
     public override void OnExitStatus()

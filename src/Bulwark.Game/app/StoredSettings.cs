@@ -5,10 +5,21 @@ namespace Bulwark.Game.App;
 
 /// <summary>
 /// Reads the device's stored settings without trusting them: a key holding a value of another type than the one
-/// asked for gives the default and a warning line, never a failure.
+/// asked for, or a number outside the setting's range, gives the default and a warning line, never a failure.
 /// </summary>
 public static class StoredSettings
 {
+    /// <summary>The stored integer of the key when it lies in <paramref name="min"/>..<paramref name="max"/>; else the default.</summary>
+    public static int GetInt(string key, int defaultValue, int min, int max)
+    {
+        var kind = KeyValue.KindOf(key);
+        if (kind != StoredKind.Int) return GetInt(key, defaultValue);
+        int value = KeyValue.GetInt(key, defaultValue);
+        if (value >= min && value <= max) return value;
+        Log.Warning($"stored setting \"{key}\" holds {value}, outside {min}..{max}; using {defaultValue}");
+        return defaultValue;
+    }
+
     public static int GetInt(string key, int defaultValue)
     {
         var kind = KeyValue.KindOf(key);

@@ -6,5 +6,6 @@ public static class ContentRegistry
     public static void RegisterAll()
     {
         Templates.RegisterAll();
+        SoundContent.RegisterClips();
     }
 }

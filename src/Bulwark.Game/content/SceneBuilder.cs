@@ -16,6 +16,8 @@ public static class SceneBuilder
         UiContent.BuildScene();
         WeaponContent.BuildScene();
         FighterContent.BuildScene();
+        SoundContent.BuildScene();
+        SceneTexts.BuildScene();
     }
 
     /// <summary>The scene script; its start handler starts the application.</summary>

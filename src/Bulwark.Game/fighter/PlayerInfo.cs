@@ -17,9 +17,9 @@ public sealed class PlayerInfo : Modle
     /// <summary>Reads both settings (automatic fire on and sensitivity 30 by default) and hands them to the camera.</summary>
     public override void Init()
     {
-        autoFire = StoredSettings.GetInt(AutoFireIndex, 1) == 1;
-        // a stored sensitivity is taken as it is; only the settings screen clamps it
-        aimSensitivity = StoredSettings.GetInt(AimSensitivityIndex, 30);
+        // a stored value outside what the settings screen can set gives the default
+        autoFire = StoredSettings.GetInt(AutoFireIndex, 1, 0, 1) == 1;
+        aimSensitivity = StoredSettings.GetInt(AimSensitivityIndex, 30, AimSensitivityMin, AimSensitivityMax);
         var cam = PlayerCamera.Inst;
         if (cam != null)
         {

@@ -40,8 +40,11 @@ public static class GameTexts
     public static bool Contains(string key) => Table.ContainsKey(key);
 
     /// <summary>The text of <paramref name="key"/> in the current language; an unknown key is shown as it is.</summary>
-    public static string Get(string key) =>
-        Table.TryGetValue(key, out var t) ? (_language == GameScene.LanguageType.Chinese ? t.chi : t.eng) : key;
+    public static string Get(string key) => Get(key, _language);
+
+    /// <summary>The text of <paramref name="key"/> in <paramref name="language"/>; an unknown key is shown as it is.</summary>
+    public static string Get(string key, GameScene.LanguageType language) =>
+        Table.TryGetValue(key, out var t) ? (language == GameScene.LanguageType.Chinese ? t.chi : t.eng) : key;
 
     /// <summary>The text of <paramref name="key"/> with its placeholders filled in.</summary>
     public static string Format(string key, params object[] args) => string.Format(Get(key), args);

@@ -32,8 +32,8 @@ public class ShopData
 
     public void Init()
     {
-        isOwn = StoredSettings.GetInt(IsOwnIndex + id, isOwn ? 1 : 0) == 1;
-        adTimes = StoredSettings.GetInt(AdTimesIndex + id, 0);
+        isOwn = StoredSettings.GetInt(IsOwnIndex + id, isOwn ? 1 : 0, 0, 1) == 1;
+        adTimes = StoredSettings.GetInt(AdTimesIndex + id, 0, 0, int.MaxValue);
     }
 
     public bool IsOwn

@@ -76,5 +76,120 @@ public class LogTests : EngineTest
         }
     }
 
+    /// <summary>Runs <paramref name="action"/> with the console captured; gives what went to standard output and standard error.</summary>
+    private static (string[] output, string[] error) OnConsole(Action action)
+    {
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        var (stdout, stderr) = (new StringWriter(), new StringWriter());
+        try
+        {
+            Console.SetOut(stdout);
+            Console.SetError(stderr);
+            action();
+        }
+        finally
+        {
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+        return (Lines(stdout), Lines(stderr));
+    }
+
+    [Fact]
+    public void AFailureIsOneLineOnTheConsoleAndItsTraceGoesToTheLogFile()
+    {
+        var dir = Directory.CreateTempSubdirectory("bulwark-log-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "bulwark.log");
+            Exception thrown;
+            try
+            {
+                throw new IOException("disk says no\nsecond line");
+            }
+            catch (IOException ex)
+            {
+                thrown = ex;
+            }
+            var (_, error) = OnConsole(() =>
+            {
+                Log.AddSink(new ConsoleLogSink());
+                Log.AddSink(new FileLogSink(path, consoleFallback: false));
+                Log.Exception(thrown, "saving");
+                Log.Record(thrown, "already told");
+                Log.ClearSinks();
+            });
+            // the console: one line, no trace, and nothing of the recorded one
+            Assert.Equal(new[] { "ERROR saving: System.IO.IOException: disk says no second line" }, error.Select(l => l[9..]));
+            var file = File.ReadAllText(path);
+            Assert.Contains("ERROR already told: System.IO.IOException: disk says no second line", file);
+            Assert.Equal(2, file.Split('\n').Count(l => l.TrimStart().StartsWith("at Bulwark.Engine.Tests.Core.LogTests", StringComparison.Ordinal)));
+            Assert.Equal(2, LogSink.Lines.Count);
+            Assert.True(LogSink.Lines[1].RecordOnly);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Theory]
+    [InlineData("full device")]
+    [InlineData("folder in its place")]
+    public void ALogFileThatCannotBeWrittenFallsBackToTheConsoleWithoutFailingTheCaller(string how)
+    {
+        var dir = Directory.CreateTempSubdirectory("bulwark-log-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "bulwark.log");
+            if (how == "folder in its place") Directory.CreateDirectory(path);
+            else if (File.Exists("/dev/full")) File.CreateSymbolicLink(path, "/dev/full");
+            else return;
+
+            var (output, error) = OnConsole(() =>
+            {
+                var sink = new FileLogSink(path);
+                Log.AddSink(sink);
+                Log.Info("first");
+                Log.Exception(new InvalidOperationException("start-up failed"), "boot");
+                Log.Info("second");
+                Log.ClearSinks();
+                Assert.NotNull(sink.Problem);
+            });
+            var warning = Assert.Single(LogSink.Texts(LogLevel.Warning));
+            Assert.Contains("the log goes to the console", warning);
+            Assert.Equal(new[] { "INFO  first", "INFO  second" }, output.Select(l => l[9..]));
+            Assert.Equal(new[] { "WARN  " + warning, "ERROR boot: System.InvalidOperationException: start-up failed" }, error.Select(l => l[9..]));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void AFileSinkBesideAConsoleSinkDoesNotRepeatLinesOnTheConsole()
+    {
+        var dir = Directory.CreateTempSubdirectory("bulwark-log-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "bulwark.log");
+            Directory.CreateDirectory(path);
+            var (output, error) = OnConsole(() =>
+            {
+                Log.AddSink(new ConsoleLogSink());
+                Log.AddSink(new FileLogSink(path, consoleFallback: false));
+                Log.Info("once");
+                Log.ClearSinks();
+            });
+            Assert.Equal(new[] { "INFO  once" }, output.Select(l => l[9..]));
+            Assert.Contains("the log goes to the console", Assert.Single(error));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
     private static string[] Lines(StringWriter w) => w.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
 }

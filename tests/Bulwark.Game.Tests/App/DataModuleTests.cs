@@ -140,16 +140,20 @@ public class DataModuleTests
     }
 
     [Fact]
-    public void AStoredSensitivityFromOutsideIsUsedAsItIs()
+    public void StoredAimSettingsAtTheEndsOfTheirRangesAreUsed()
     {
-        var store = new MemoryKeyValueStore();
-        store.SetInt("Aim_SensitivityIndex", 80);
-        store.SetInt("Auto_Fire", 0);
-        Boot(store);
-        DataManager.Init();
-        var info = DataManager.GetModle<PlayerInfo>();
-        Assert.Equal(80, info.AimSensitivity);
-        Assert.False(info.AutoFire);
+        // outside the range a stored value gives the default (see the stored-key fuzz table)
+        foreach (var (sensitivity, autoFire) in new[] { (10, 0), (50, 1) })
+        {
+            var store = new MemoryKeyValueStore();
+            store.SetInt("Aim_SensitivityIndex", sensitivity);
+            store.SetInt("Auto_Fire", autoFire);
+            Boot(store);
+            DataManager.Init();
+            var info = DataManager.GetModle<PlayerInfo>();
+            Assert.Equal(sensitivity, info.AimSensitivity);
+            Assert.Equal(autoFire == 1, info.AutoFire);
+        }
     }
 
     [Fact]

@@ -44,12 +44,13 @@ public class PieceContentTests
             Assert.True(sound.isPlaying, $"a placed {Kinds[i]} is silent");
             Assert.False(sound.loop);
         }
-        Assert.Equal(Kinds.Length, AudioSystem.Voices.Count);
-        Assert.All(AudioSystem.Voices, v => Assert.Same(clip, v.clip));
+        // one voice per piece, beside the menu music
+        Assert.Equal(Kinds.Length, AudioSystem.Voices.Count(v => v.clip == clip));
+        Assert.All(AudioSystem.Voices.Where(v => v.clip != clip), v => Assert.True(v.loop));
 
         // each sound ends by itself; the pieces stay
         world.Host.RunSeconds(clip.length + 0.2f);
-        Assert.Empty(AudioSystem.Voices);
+        Assert.DoesNotContain(AudioSystem.Voices, v => v.clip == clip);
         Assert.Equal(Kinds.Length, WallManager.grids.Count);
     }
 

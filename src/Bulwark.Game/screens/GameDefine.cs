@@ -1,0 +1,14 @@
+namespace Bulwark.Game.Screens;
+
+/// <summary>Values shared by the scene services and the room.</summary>
+public static class GameDefine
+{
+    /// <summary>Where the room's match stands.</summary>
+    public enum EROOM_STATE
+    {
+        ROOM_STATE_STANDBY = 0,
+        ROOM_STATE_ROLLING = 1,
+        ROOM_STATE_ENDING = 2,
+        ROOM_STATE_DESTROY = 3,
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Bulwark.Desktop.Host;
+using Bulwark.Desktop.Rendering;
+using Bulwark.Engine.Core;
+using Bulwark.Engine.UI;
+using Bulwark.Game.App;
+using Bulwark.Game.Screens;
+using Bulwark.Game.UI;
+using RColor = Raylib_cs.Color;
+using Rect = Bulwark.Engine.UI.Rect;
+
+namespace Bulwark.Desktop.Tests.Window;
+
+/// <summary>
+/// The main menu drawn in a real window with the language chosen on the command line, read back from the picture:
+/// every text of the menu that has two languages shows the chosen one, and the ink where it is drawn has the width
+/// of that text set in the system fonts, not of the other language's. Beside the menu's own texts the menu carries,
+/// for the test, the game's name in both languages on a plain dark strip.
+/// </summary>
+public class LanguagePictureTests : IDisposable
+{
+    private const int ShotFrame = 8;
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-lang-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    /// <summary>A text of the menu as it was drawn: its key, what it showed, its rectangle and the measured widths of both forms.</summary>
+    private sealed record Shown(string Key, string Text, string Chosen, string Other, Rect Screen, float ChosenWidth, float OtherWidth);
+
+    private sealed class Director : Behaviour
+    {
+        public string ShotPath = "";
+        public GameScene.LanguageType Language;
+        public readonly List<Shown> Texts = new();
+
+        protected override void Update()
+        {
+            if (Time.frameCount == 3) AddNameStrip();
+            if (Time.frameCount == ShotFrame) StartCoroutine(Shoot());
+        }
+
+        private static void AddNameStrip()
+        {
+            var menu = UIManager.GetUI<PanelMenu>()!;
+            var strip = RectTransform.Create("LanguageStrip", menu.transform);
+            strip.anchorMin = strip.anchorMax = new Vector2(0.5f, 0f);
+            strip.sizeDelta = new Vector2(420, 90);
+            strip.anchoredPosition = new Vector2(0, 70);
+            strip.gameObject.AddComponent<Image>().color = new Color(0.05f, 0.05f, 0.08f, 1f);
+            var label = RectTransform.Create("Name", strip.transform);
+            label.Stretch();
+            Scene.BeginBuild();
+            var text = label.gameObject.AddComponent<Text>();
+            text.fontSize = 56;
+            text.color = Color.white;
+            text.alignment = TextAnchor.MiddleCenter;
+            label.gameObject.AddComponent<LangText>().key = "GameName";
+            Scene.EndBuild();
+        }
+
+        private System.Collections.IEnumerator Shoot()
+        {
+            var other = Language == GameScene.LanguageType.Chinese ? GameScene.LanguageType.English : GameScene.LanguageType.Chinese;
+            var menu = UIManager.GetUI<PanelMenu>()!;
+            foreach (var lt in menu.GetComponentsInChildren<LangText>())
+            {
+                var t = lt.GetComponent<Text>();
+                if (t == null || !t.isActiveAndEnabled || lt.key.Length == 0) continue;
+                var rect = RectTransform.Of(t.gameObject).GetScreenRect();
+                float scale = rect.width / MathF.Max(1f, RectTransform.Of(t.gameObject).rect.width);
+                string chosen = GameTexts.Get(lt.key, Language), otherText = GameTexts.Get(lt.key, other);
+                Texts.Add(new Shown(lt.key, t.text, chosen, otherText, rect, Width(t, chosen) * scale, Width(t, otherText) * scale));
+            }
+            yield return new WaitForEndOfFrame();
+            Screenshot.Save(ShotPath);
+        }
+
+        private static float Width(Text t, string s)
+        {
+            float w = 0;
+            foreach (var line in TextLayout.Layout(s, t.fontSize, t.font, t.lineSpacing, TextAnchor.UpperLeft, default, false, false))
+                w = MathF.Max(w, line.width);
+            return w;
+        }
+    }
+
+    [SkippableTheory]
+    [InlineData("zh", GameScene.LanguageType.Chinese)]
+    [InlineData("en", GameScene.LanguageType.English)]
+    public void TheMenuIsShownInTheLanguageOfTheCommandLine(string lang, GameScene.LanguageType language)
+    {
+        DisplayGuard.RequireDisplay();
+        var shot = Path.Combine(_dir, lang + ".png");
+        var options = CommandLine.Parse(new[] { "--lang", lang, "--frames", (ShotFrame + 2).ToString(), "--data-dir", Path.Combine(_dir, "data") }).Options!;
+        Director? director = null;
+        var result = WindowHost.Run(options, TextWriter.Null, o =>
+        {
+            GameBoot.Boot(o);
+            director = new GameObject("director").AddComponent<Director>();
+            director.ShotPath = shot;
+            director.Language = language;
+        });
+        DisplayGuard.RequireOpened(result.WindowOpened);
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal(language, GameTexts.Language);
+        var pic = Picture.Load(shot);
+        if (Environment.GetEnvironmentVariable("BULWARK_KEEP_PICTURES") is { Length: > 0 } keep) File.Copy(shot, Path.Combine(keep, "menu-" + lang + ".png"), true);
+
+        var texts = director!.Texts;
+        Assert.Contains(texts, t => t.Key == "GameName");
+        foreach (var t in texts)
+        {
+            Assert.Equal(t.Chosen, t.Text);
+            var background = pic.At((int)t.Screen.xMin + 1, (int)(pic.Height - t.Screen.yMax) + 1);
+            var ink = Ink.In(pic, t.Screen, c => Differs(c, background), inset: 1);
+            Assert.True(ink.Count > 50, $"\"{t.Key}\" drew {ink.Count} pixels of ink");
+            // the two forms differ enough in width to tell which one was drawn
+            if (MathF.Abs(t.ChosenWidth - t.OtherWidth) < 0.25f * MathF.Max(t.ChosenWidth, t.OtherWidth)) continue;
+            Assert.True(MathF.Abs(ink.Width - t.ChosenWidth) < MathF.Abs(ink.Width - t.OtherWidth),
+                $"\"{t.Key}\" is drawn {ink.Width} pixels wide: \"{t.Chosen}\" measures {t.ChosenWidth:0}, \"{t.Other}\" {t.OtherWidth:0}");
+            Assert.InRange(ink.Width, t.ChosenWidth * 0.8f, t.ChosenWidth * 1.1f);
+        }
+    }
+
+    private static bool Differs(RColor c, RColor background) =>
+        Math.Abs(c.R - background.R) + Math.Abs(c.G - background.G) + Math.Abs(c.B - background.B) > 90;
+}
