@@ -201,6 +201,27 @@ public class EnemyBehaviour : Behaviour
 
     private void Trigger(int id) => animator?.SetTrigger(id);
 
+    [NonCopied] private int _turnFrame = -1;
+    [NonCopied] private Vector3 _turnDirection;
+    [NonCopied] private bool _turnImmediately;
+    [NonCopied] private float _turnDamp;
+
+    /// <summary>
+    /// Turns through the mover; the same turn asked for again in the same frame (with no other turn between) is not
+    /// asked again: it would end in the same rotation.
+    /// </summary>
+    private void Turn(Vector3 direction, bool immediately, float damp)
+    {
+        if (mover == null) return;
+        int frame = Time.frameCount;
+        if (frame == _turnFrame && direction == _turnDirection && immediately && _turnImmediately && damp == _turnDamp) return;
+        _turnFrame = frame;
+        _turnDirection = direction;
+        _turnImmediately = immediately;
+        _turnDamp = damp;
+        mover.TurnAround(direction, immediately, damp);
+    }
+
     // ----- targeting -----
 
     /// <summary>
@@ -224,7 +245,7 @@ public class EnemyBehaviour : Behaviour
             }
         }
         else if (distance < Vector3.Distance(target.position, position)) target = enemyTransform;
-        else mover?.TurnAround(Flat(target.position - position), true, 0.1f);
+        else Turn(Flat(target.position - position), true, 0.1f);
 
         Trigger(distance < safeDistance ? FightStateId : PlaceStateId);
     }
@@ -269,11 +290,11 @@ public class EnemyBehaviour : Behaviour
             int c = count;
             count++;
             var right = Flat(transform.right);
-            if (c < speedUpLimit) mover!.TurnAround(right, false, 0.1f);
+            if (c < speedUpLimit) Turn(right, false, 0.1f);
             else
             {
                 count = 0;
-                mover!.TurnAround(right, false, 0.5f);
+                Turn(right, false, 0.5f);
             }
         }
         float r = GameRandom.value;
@@ -316,7 +337,7 @@ public class EnemyBehaviour : Behaviour
         var down = Quaternion.CreateFromAxisAngle(transform.right, 45f * Mathx.Deg2Rad);
         var direction = Vector3.Transform(transform.forward, down);
         if (Physics.Raycast(origin, direction, 4f, GroundMask)) return false;
-        mover?.TurnAround(transform.right, true, 0.1f);
+        Turn(transform.right, true, 0.1f);
         return true;
     }
 
@@ -345,7 +366,7 @@ public class EnemyBehaviour : Behaviour
             placeCount++;
             if (c < nextPlaceCount)
             {
-                mover!.TurnAround(Flat(-position), true, 0.1f);
+                Turn(Flat(-position), true, 0.1f);
                 MoveLogic_Search();
                 return;
             }
@@ -357,7 +378,7 @@ public class EnemyBehaviour : Behaviour
         }
 
         var f = Flat(target.position - position);
-        mover!.TurnAround(f, true, 0.1f);
+        Turn(f, true, 0.1f);
         MoveLogic_Search();
         int n = placeCount;
         placeCount++;
@@ -405,11 +426,14 @@ public class EnemyBehaviour : Behaviour
         else mover!.OnMoveSpeed(new Vector2(0, -FORWARD_SPEED), 0.25f);
     }
 
-    /// <summary>Builds a piece of the kind where the human player's rules put it from the bot's cell and facing.</summary>
+    /// <summary>
+    /// Builds a piece of the kind where the human player's rules put it from the bot's cell and facing. A preview of
+    /// that kind already held is kept (the move has just placed and tested it again) instead of being made anew.
+    /// </summary>
     public void PlaceObstacle(WallType wallType)
     {
         mover!.Move(transform.forward);
-        self!.OnSelectPreviousWall(wallType);
+        if (self!.SetSelectWallType(wallType)) self.OnSelectPreviousWall(wallType);
         self.Place?.Invoke();
     }
 
@@ -466,7 +490,7 @@ public class EnemyBehaviour : Behaviour
         if (gun.CurrentAmmo <= 0 && gun.CurrentMaxAmmoCarried <= 0 && !gun.IsReloading) gun.CurrentMaxAmmoCarried = gun.MaxAmmoCarried;
     }
 
-    private void FaceTarget() => mover!.TurnAround(Flat(target!.position - transform.position), true, 0.1f);
+    private void FaceTarget() => Turn(Flat(target!.position - transform.position), true, 0.1f);
 
     /// <summary>Raises the aim reference by the tangent of the target's elevation and pitches it toward the target.</summary>
     private void Aim()
