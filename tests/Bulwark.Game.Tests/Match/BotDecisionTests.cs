@@ -201,6 +201,33 @@ public class BotDecisionTests
     }
 
     [Fact]
+    public void ABotThatHasShotEverythingGetsItsReserveBackAndReloads()
+    {
+        var w = new BotWorld();
+        var bot = w.Bot("Bot", Vector3.Zero, thinking: false);
+        var foe = w.Bot("Foe", new Vector3(0, 0, 8), 180, team: 0, thinking: false);
+        var brain = BotWorld.Brain(bot);
+        brain.target = foe.transform;
+        brain.OnEnterFightState();
+        w.Host.Frame(); // the pistol starts, full
+        var gun = bot.weaponManager!.CarriedWeapon;
+        gun.CurrentAmmo = 3;
+        gun.CurrentMaxAmmoCarried = 0;
+        brain.lastShootTime = -10;
+        brain.OnFightStateUpdate(); // rounds left: an ordinary shot, no restock
+        Assert.Equal((2, 0), (gun.CurrentAmmo, gun.CurrentMaxAmmoCarried));
+        w.Host.RunSeconds(0.5f); // the shot's animation plays out
+
+        gun.CurrentAmmo = 0;
+        brain.lastShootTime = -10;
+        brain.OnFightStateUpdate();
+        Assert.Equal(gun.MaxAmmoCarried, gun.CurrentMaxAmmoCarried);
+        Assert.True(gun.IsReloading); // the shot finds the magazine empty and reloads from the new reserve
+        w.Host.RunSeconds(2f);
+        Assert.Equal((gun.AmmoInMag, gun.MaxAmmoCarried - gun.AmmoInMag), (gun.CurrentAmmo, gun.CurrentMaxAmmoCarried));
+    }
+
+    [Fact]
     public void WhenTheTargetFallsTheNextFightUpdateGoesBackToSearching()
     {
         var w = new BotWorld();
