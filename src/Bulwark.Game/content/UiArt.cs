@@ -77,7 +77,8 @@ public static class UiArt
             var n = Vector2.Normalize(new Vector2(e.Y, -e.X));
             return Vector2.Dot(p - u, n);
         }
-        float winding = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0 ? -1f : 1f;
+        // (e.y, -e.x) is the outward normal of an edge of a counter-clockwise triangle; a clockwise one turns it inward
+        float winding = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X) > 0 ? 1f : -1f;
         return MathF.Max(MathF.Max(Edge(a, b) * winding, Edge(b, c) * winding), Edge(c, a) * winding);
     }
 
