@@ -52,15 +52,14 @@ public class PanelRevive : UIWindowBase
     public void Revive() => Script121.Inst.WatchAD("Revive", OnReviveReward);
 
     /// <summary>
-    /// The revive itself. It only happens while this window is still offered in a running match: a reward that
-    /// arrives after the match has ended or been left revives nobody.
+    /// The revive itself. It only happens while this window is still offered: a reward that arrives after the match
+    /// has ended (the level closed the offer) or after the player went home revives nobody.
     /// </summary>
     private void OnReviveReward()
     {
         if (windowStatus is not (WindowStatus.Open or WindowStatus.OpenAnim)) return;
-        if (ApplicationStatusManager.curAppStatus is not StatusGame game) return;
         DataManager.GetModle<GameData>().mainPlayer?.OnRevive();
-        game.CloseUI<PanelRevive>(true);
+        ApplicationStatusManager.GetStatus<StatusGame>().CloseUI<PanelRevive>(true);
     }
 
     /// <summary>Back to the menu, then a full-screen video.</summary>
