@@ -195,7 +195,7 @@ public static class ScreenContent
         var ui = UiContent.NewWindow<PanelRevive>(UIType.PopUp, out var go);
         go.AddComponent<CanvasGroup>();
         go.AddComponent<Image>().color = ScreenArt.Ink.WithAlpha(0.6f);
-        var panel = CardPanel(ui, go.transform, new Vector2(0, 0), new Vector2(600, 520));
+        var panel = CardPanel(ui, go.transform, new Vector2(0, 0), new Vector2(600, 560));
         var card = panel.transform;
 
         Picture(card, "Heart", ScreenArt.IconHeart, new Vector2(0, 196), new Vector2(64, 64), ScreenArt.TeamRed).raycastTarget = false;
