@@ -64,7 +64,7 @@ public class NpcManager : Behaviour
     [NonCopied] private bool _running;
 
     /// <summary>Result of the last match: <see cref="GameDefine.EGAME_RESULT_STATE.GAME_RESULT_STATE_NULL"/> while one runs (or before the first), then won or lost.</summary>
-    public GameDefine.EGAME_RESULT_STATE lastResult { get; private set; }
+    public GameDefine.EGAME_RESULT_STATE lastResult { get; internal set; }
 
     /// <summary>Heard once per match, when it ends, with its result (after the end window opened).</summary>
     public event Action<GameDefine.EGAME_RESULT_STATE>? MatchEnded;
