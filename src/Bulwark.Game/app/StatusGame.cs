@@ -76,6 +76,8 @@ public class StatusGame : IApplicationStatus
         WallManager.OnReset();
         WallBorderManager.OnReset();
         NpcManager.Inst().OnReset();
+        // the human player's preview piece goes with the match (the HUD picks a piece kind again when it opens)
+        if (gameData.mainPlayer.Exists()) gameData.mainPlayer.OnSelectPreviousWall(WallType.Null);
         var bullets = Bullet.BulletParent;
         if (!bullets.Exists()) return;
         for (int i = bullets.childCount - 1; i >= 0; i--) EngineObject.Destroy(bullets.GetChild(i).gameObject);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine.Animation;
+using Bulwark.Game.Match;
 
 namespace Bulwark.Game.Content;
 
@@ -15,6 +16,8 @@ namespace Bulwark.Game.Content;
 /// <item>"Arms" (layer 1): the shot and the reload, see <see cref="WeaponContent.AddArmsLayer"/>.</item>
 /// <item>"Reaction" (layer 2): "BeHit" on the trigger "BeHit", a flinch over whatever the legs do.</item>
 /// </list>
+/// A bot's controller (<see cref="Bot"/>) has a fourth layer, "Bot" (layer 3, weight 0: it moves nothing), that runs
+/// the bot's decisions; the human player's controller has no such layer.
 /// </summary>
 public static class Controllers
 {
@@ -82,4 +85,90 @@ public static class Controllers
         beHit.AddTransition(none, hasExitTime: true).exitTime = 1f;
         return c;
     }
+
+    public const string BotLayer = "Bot";
+
+    /// <summary>
+    /// Seconds between two periodic decisions of a bot (its turn and drift while searching, its steps and building
+    /// while placing, its facing, aim and movement while fighting). A bot's movement commands damp the walking blend
+    /// by one frame's worth per call, so a shorter period makes the bots faster to get going; a longer one makes them
+    /// spin slower while searching and build less often (every one to three periods).
+    /// </summary>
+    public const float BotDecisionSeconds = 0.2f;
+
+    /// <summary>A new controller of a bot: the fighter's layers and the bot layer.</summary>
+    public static AnimatorController Bot()
+    {
+        var c = Fighter();
+        c.name = "Bot";
+        AddBotLayer(c);
+        return c;
+    }
+
+    /// <summary>
+    /// The bot layer. "Stopped" (the entry state) waits for the bool "EnableAI", which the bot controller sets at its
+    /// start, and leads to "Search"; from any state the triggers "SearchState", "PlaceState" and "FightState" switch at
+    /// once to "Search", "Place" and "Fight" while "EnableAI" holds, and "EnableAI" cleared (the bot died) goes back to
+    /// "Stopped". A trigger that names the current state does not restart it: the state consumes it
+    /// (<see cref="IgnoreOwnTrigger"/>). The states call the bot controller's handlers by name:
+    /// <list type="bullet">
+    /// <item>"Search": "OnEnterSearchTarget" on entry, "OnSearchTarget" every <see cref="BotDecisionSeconds"/>;</item>
+    /// <item>"Place": "OnEnterPlaceState" on entry, "OnPlaceStateMove" every <see cref="BotDecisionSeconds"/>;</item>
+    /// <item>"Fight": "OnEnterFightState" on entry, "OnFightStateUpdate" every frame, "OnFightStateYieldUpdate"
+    /// every <see cref="BotDecisionSeconds"/>.</item>
+    /// </list>
+    /// </summary>
+    public static void AddBotLayer(AnimatorController c)
+    {
+        c.AddBool(EnemyBehaviour.EnableAI);
+        c.AddTrigger(EnemyBehaviour.SearchState);
+        c.AddTrigger(EnemyBehaviour.FightState);
+        c.AddTrigger(EnemyBehaviour.PlaceState);
+
+        var layer = c.AddLayer(BotLayer);
+        layer.defaultWeight = 0f;
+        var sm = layer.stateMachine;
+        var stopped = sm.AddState("Stopped", 1f, loop: true);
+        var search = sm.AddState("Search", 1f, loop: true);
+        var place = sm.AddState("Place", 1f, loop: true);
+        var fight = sm.AddState("Fight", 1f, loop: true);
+        sm.defaultState = stopped;
+
+        sm.AddAnyStateTransition(stopped).WhenNot(EnemyBehaviour.EnableAI).canTransitionToSelf = false;
+        stopped.AddTransition(search).When(EnemyBehaviour.EnableAI);
+        foreach (var (state, trigger) in new[]
+                 {
+                     (fight, EnemyBehaviour.FightState), (place, EnemyBehaviour.PlaceState), (search, EnemyBehaviour.SearchState),
+                 })
+        {
+            sm.AddAnyStateTransition(state).When(trigger).When(EnemyBehaviour.EnableAI).canTransitionToSelf = false;
+        }
+
+        Calls<OnStateEnterCallback>(search, nameof(EnemyBehaviour.OnEnterSearchTarget));
+        Periodic(search, nameof(EnemyBehaviour.OnSearchTarget));
+        Consume(search, EnemyBehaviour.SearchState);
+
+        Calls<OnStateEnterCallback>(place, nameof(EnemyBehaviour.OnEnterPlaceState));
+        Periodic(place, nameof(EnemyBehaviour.OnPlaceStateMove));
+        Consume(place, EnemyBehaviour.PlaceState);
+
+        Calls<OnStateEnterCallback>(fight, nameof(EnemyBehaviour.OnEnterFightState));
+        Calls<OnStateUpdateCallback>(fight, nameof(EnemyBehaviour.OnFightStateUpdate));
+        Periodic(fight, nameof(EnemyBehaviour.OnFightStateYieldUpdate));
+        Consume(fight, EnemyBehaviour.FightState);
+    }
+
+    private static void Calls<T>(AnimatorState state, params string[] names) where T : AnimatorStateCallback, new() =>
+        state.AddStateMachineBehaviour<T>().callbacksName.AddRange(names);
+
+    private static void Periodic(AnimatorState state, params string[] names)
+    {
+        var b = state.AddStateMachineBehaviour<OnStateYieldUpdateCallback>();
+        b.waitTime = BotDecisionSeconds;
+        b.callbacksName.AddRange(names);
+    }
+
+    // last of the state's behaviours, so that it runs after the handlers of the same update
+    private static void Consume(AnimatorState state, string trigger) =>
+        state.AddStateMachineBehaviour<IgnoreOwnTrigger>().trigger = trigger;
 }

@@ -6,13 +6,16 @@ using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 using Bulwark.Engine.Resources;
 using Bulwark.Engine.UI;
+using Bulwark.Game.App;
 using Bulwark.Game.Fighter;
+using Bulwark.Game.Match;
 
 namespace Bulwark.Game.Content;
 
 /// <summary>
-/// The fighters' content: the fighter template (the human player "Player" and the bot template "Player (2)" are
-/// copies of it), the fighters' floating hit-point bar "PalyerHpSlider", the footstep clips, the main camera and
+/// The fighters' content: the fighter template (the human player "Player" is a copy of it), the bot template (the
+/// fighter with the bot controller and the bot layer in its animator; the scene's inactive "Player (2)" is a copy of
+/// it, and every bot of a match a copy of that), the fighters' floating hit-point bar "PalyerHpSlider", the footstep clips, the main camera and
 /// the reticle.
 /// <para>
 /// The fighter faces +z with its feet at its origin; its character controller is <see cref="Height"/> tall, so the
@@ -35,6 +38,7 @@ public static class FighterContent
 {
     public const string Folder = "Prefabs/Fighter/";
     public const string FighterPath = Folder + "Fighter";
+    public const string BotPath = Folder + "BotFighter";
     public const string HpSliderPath = Folder + PlayerHpSlider.TemplateName;
     public const string FootstepPath = "Audio/Fighter/FootstepAudioData";
 
@@ -68,6 +72,7 @@ public static class FighterContent
     public static void RegisterTemplates()
     {
         ResourceRegistry.RegisterTemplate(FighterPath, CreateFighter);
+        ResourceRegistry.RegisterTemplate(BotPath, CreateBot);
         ResourceRegistry.RegisterTemplate(HpSliderPath, CreateHpSlider);
         ResourceRegistry.Register<FootstepAudioData>(FootstepPath, CreateFootsteps);
     }
@@ -93,18 +98,18 @@ public static class FighterContent
         return go;
     }
 
-    /// <summary>The bot template "Player (2)": a copy of the fighter, kept inactive; bots are copies of it.</summary>
+    /// <summary>The bot template "Player (2)": a copy of the bot fighter, kept inactive; bots are copies of it.</summary>
     public static GameObject CreateBotTemplate()
     {
-        var go = CopyFighter(BotTemplateName);
+        var go = CopyFighter(BotTemplateName, BotPath);
         go.SetActive(false);
         return go;
     }
 
-    private static GameObject CopyFighter(string name)
+    private static GameObject CopyFighter(string name, string path = FighterPath)
     {
-        var template = ResourceRegistry.Load<GameObject>(FighterPath)
-            ?? throw new InvalidOperationException("the fighter template is not registered");
+        var template = ResourceRegistry.Load<GameObject>(path)
+            ?? throw new InvalidOperationException("the fighter template " + path + " is not registered");
         var go = EngineObject.Instantiate(template);
         go.name = name;
         return go;
@@ -172,6 +177,20 @@ public static class FighterContent
         go.AddComponent<Mover>();
         go.AddComponent<Player>();
         WeaponContent.SetUpWeapons(go);
+        return go;
+    }
+
+    /// <summary>
+    /// The bot fighter: the fighter whose animator runs the bot's controller (<see cref="Controllers.Bot"/>), with
+    /// the registry of named handlers and the bot controller that registers them.
+    /// </summary>
+    public static GameObject CreateBot()
+    {
+        var go = CreateFighter();
+        go.name = "BotFighter";
+        go.GetComponent<Animator>()!.runtimeAnimatorController = Controllers.Bot();
+        go.AddComponent<AnimatorEventManager>();
+        go.AddComponent<EnemyBehaviour>();
         return go;
     }
 

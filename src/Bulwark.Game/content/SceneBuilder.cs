@@ -1,5 +1,6 @@
 using Bulwark.Engine.Core;
 using Bulwark.Game.App;
+using Bulwark.Game.Match;
 
 namespace Bulwark.Game.Content;
 
@@ -18,6 +19,20 @@ public static class SceneBuilder
         FighterContent.BuildScene();
         SoundContent.BuildScene();
         SceneTexts.BuildScene();
+        AddNpcManager();
+    }
+
+    /// <summary>The keeper of the match's fighters, "NpcManager", given the bot template "Player (2)".</summary>
+    private static void AddNpcManager()
+    {
+        if (GameObject.Find(NpcManager.ObjectName) != null) return;
+        var npc = new GameObject(NpcManager.ObjectName).AddComponent<NpcManager>();
+        foreach (var go in Scene.AllObjects(includeInactive: true))
+        {
+            if (go.name != FighterContent.BotTemplateName) continue;
+            npc.NPCInst = go;
+            break;
+        }
     }
 
     /// <summary>The scene script; its start handler starts the application.</summary>

@@ -117,6 +117,8 @@ public class Player : Behaviour
     {
         mover = GetComponent<Mover>();
         characterController = GetComponent<CharacterController>();
+        // a bot made from the bot template carries its controller from the start, so it is no "self" before its first frame
+        behaviour = GetComponent<EnemyBehaviour>();
         upperBodyIK = GetComponentInChildren<UpperBodyIK>(true);
         weaponManager = GetComponentInChildren<WeaponManager>(true);
         if (upperBodyIK != null) upperBodyIK.enabled = false;

@@ -71,7 +71,10 @@ public class FighterPictureTests : IDisposable
             bot.tag = "Enemy";
             bot.transform.position = BotAt;
             bot.transform.rotation = Mathx.Euler(0, 180, 0);
-            bot.AddComponent<EnemyBehaviour>().target = human.transform;
+            // the template's own bot controller aims the bot's bullet; its decisions stay off: the bot stands and fires on cue
+            var brain = bot.GetComponent<EnemyBehaviour>()!;
+            brain.target = human.transform;
+            brain.enabled = false;
             bot.SetActive(true);
             Bot = bot.GetComponent<Player>()!;
             Bot.TeamID = 1;

@@ -29,7 +29,7 @@ public class LanguagePictureTests : IDisposable
     }
 
     /// <summary>A text of the menu as it was drawn: its key, what it showed, its rectangle and the measured widths of both forms.</summary>
-    private sealed record Shown(string Key, string Text, string Chosen, string Other, Rect Screen, float ChosenWidth, float OtherWidth);
+    private sealed record Shown(string Key, string Text, string Chosen, string Other, Rect Screen, float ChosenWidth, float OtherWidth, Bulwark.Engine.Core.Color Ink);
 
     private sealed class Director : Behaviour
     {
@@ -39,27 +39,7 @@ public class LanguagePictureTests : IDisposable
 
         protected override void Update()
         {
-            if (Time.frameCount == 3) AddNameStrip();
             if (Time.frameCount == ShotFrame) StartCoroutine(Shoot());
-        }
-
-        private static void AddNameStrip()
-        {
-            var menu = UIManager.GetUI<PanelMenu>()!;
-            var strip = RectTransform.Create("LanguageStrip", menu.transform);
-            strip.anchorMin = strip.anchorMax = new Vector2(0.5f, 0f);
-            strip.sizeDelta = new Vector2(420, 90);
-            strip.anchoredPosition = new Vector2(0, 70);
-            strip.gameObject.AddComponent<Image>().color = new Color(0.05f, 0.05f, 0.08f, 1f);
-            var label = RectTransform.Create("Name", strip.transform);
-            label.Stretch();
-            Scene.BeginBuild();
-            var text = label.gameObject.AddComponent<Text>();
-            text.fontSize = 56;
-            text.color = Color.white;
-            text.alignment = TextAnchor.MiddleCenter;
-            label.gameObject.AddComponent<LangText>().key = "GameName";
-            Scene.EndBuild();
         }
 
         private System.Collections.IEnumerator Shoot()
@@ -69,11 +49,12 @@ public class LanguagePictureTests : IDisposable
             foreach (var lt in menu.GetComponentsInChildren<LangText>())
             {
                 var t = lt.GetComponent<Text>();
-                if (t == null || !t.isActiveAndEnabled || lt.key.Length == 0) continue;
+                // a see-through copy is a shadow under the text itself
+                if (t == null || !t.isActiveAndEnabled || lt.key.Length == 0 || t.color.a < 0.99f) continue;
                 var rect = RectTransform.Of(t.gameObject).GetScreenRect();
                 float scale = rect.width / MathF.Max(1f, RectTransform.Of(t.gameObject).rect.width);
                 string chosen = GameTexts.Get(lt.key, Language), otherText = GameTexts.Get(lt.key, other);
-                Texts.Add(new Shown(lt.key, t.text, chosen, otherText, rect, Width(t, chosen) * scale, Width(t, otherText) * scale));
+                Texts.Add(new Shown(lt.key, t.text, chosen, otherText, rect, Width(t, chosen) * scale, Width(t, otherText) * scale, t.color));
             }
             yield return new WaitForEndOfFrame();
             Screenshot.Save(ShotPath);
@@ -111,12 +92,12 @@ public class LanguagePictureTests : IDisposable
         if (Environment.GetEnvironmentVariable("BULWARK_KEEP_PICTURES") is { Length: > 0 } keep) File.Copy(shot, Path.Combine(keep, "menu-" + lang + ".png"), true);
 
         var texts = director!.Texts;
-        Assert.Contains(texts, t => t.Key == "GameName");
+        Assert.Contains(texts, t => t.Key == "PanelMenu.Title");
         foreach (var t in texts)
         {
             Assert.Equal(t.Chosen, t.Text);
-            var background = pic.At((int)t.Screen.xMin + 1, (int)(pic.Height - t.Screen.yMax) + 1);
-            var ink = Ink.In(pic, t.Screen, c => Differs(c, background), inset: 1);
+            // the text's own colour: a text may sit on a decorated plate
+            var ink = Ink.In(pic, t.Screen, c => Near(c, t.Ink), inset: 1);
             Assert.True(ink.Count > 50, $"\"{t.Key}\" drew {ink.Count} pixels of ink");
             // the two forms differ enough in width to tell which one was drawn
             if (MathF.Abs(t.ChosenWidth - t.OtherWidth) < 0.25f * MathF.Max(t.ChosenWidth, t.OtherWidth)) continue;
@@ -126,6 +107,6 @@ public class LanguagePictureTests : IDisposable
         }
     }
 
-    private static bool Differs(RColor c, RColor background) =>
-        Math.Abs(c.R - background.R) + Math.Abs(c.G - background.G) + Math.Abs(c.B - background.B) > 90;
+    private static bool Near(RColor c, Bulwark.Engine.Core.Color ink) =>
+        Math.Abs(c.R - ink.r * 255) + Math.Abs(c.G - ink.g * 255) + Math.Abs(c.B - ink.b * 255) < 70;
 }

@@ -39,8 +39,12 @@ public sealed class FighterWorld
     public static GameObject BotTemplate() =>
         GameObject.FindObjectsOfType<Player>(includeInactive: true).Single(p => p.name == FighterContent.BotTemplateName).gameObject;
 
-    /// <summary>A bot of the team standing at <paramref name="position"/> facing <paramref name="yaw"/>; it has started when this returns.</summary>
-    public Player Bot(string name, Vector3 position, float yaw = 0, int team = 1)
+    /// <summary>
+    /// A bot of the team standing at <paramref name="position"/> facing <paramref name="yaw"/>; it has started when this
+    /// returns. Unless <paramref name="thinking"/>, its own decisions are switched off after its first frame (the
+    /// tests move and fire it by hand); its controller still reacts to hits.
+    /// </summary>
+    public Player Bot(string name, Vector3 position, float yaw = 0, int team = 1, bool thinking = false)
     {
         var go = EngineObject.Instantiate(BotTemplate());
         go.tag = "Enemy";
@@ -51,6 +55,7 @@ public sealed class FighterWorld
         else p.TeamID = team;
         go.SetActive(true);
         Host.Frame();
+        if (!thinking) go.GetComponent<Bulwark.Engine.Animation.Animator>()!.SetBool("EnableAI", false);
         return p;
     }
 

@@ -53,6 +53,20 @@ public sealed class AdWorld
         .Select(l => l.Level switch { LogLevel.Error => "E " + l.Text, LogLevel.Warning => "W " + l.Text, _ => l.Text })
         .ToArray();
 
+    private static readonly string[] BannerLines =
+    {
+        "加载Banner", "显示Banner", "E SetExpressViewAcceptedSize:", "E OnExpressAdLoad Type:1", "ShowExpressBannerAd",
+        "E express OnAdViewRenderSucc,type:1", "E express OnAdShow,type:1", "mExpressBannerAd :",
+    };
+
+    /// <summary>The log lines since <paramref name="mark"/> as <see cref="Since"/> gives them, without those of the menu's banner.</summary>
+    public string[] SinceWithoutBanner(int mark) =>
+        Since(mark).Where(l => !BannerLines.Any(b => l.StartsWith(b, StringComparison.Ordinal))).ToArray();
+
+    /// <summary>Only the log lines of the menu's banner since <paramref name="mark"/>.</summary>
+    public string[] BannerSince(int mark) =>
+        Since(mark).Where(l => BannerLines.Any(b => l.StartsWith(b, StringComparison.Ordinal))).ToArray();
+
     /// <summary>The object the topmost widget at a screen point belongs to, or none.</summary>
     public static GameObject? Under(Vector2 at)
     {

@@ -49,7 +49,7 @@ public class FullScreenAndBannerTests
             "fullScreenVideoAd show",
             "fullScreenVideoAd OnSkippedVideo",
             "fullScreenVideoAd close",
-        }, w.Since(mark).Where(l => !l.StartsWith("ExitStatus", StringComparison.Ordinal)));
+        }, w.SinceWithoutBanner(mark).Where(l => !l.StartsWith("ExitStatus", StringComparison.Ordinal)));
         Assert.Equal(2, AdWorld.Loads(AdKind.FullScreenVideo));
         Assert.Null(AdWorld.Sdk.fullScreenVideoAd);
         w.Run(1f);
@@ -60,18 +60,19 @@ public class FullScreenAndBannerTests
         AdWorld.Ads.ShowFullScreenVideoAd();
         w.Run(5f);
         w.Tap(AdNetwork.Showing(AdKind.FullScreenVideo)!.CloseButton!);
-        Assert.Equal(new[] { "fullScreenVideoAd show", "fullScreenVideoAd complete", "fullScreenVideoAd close" }, w.Since(mark));
+        Assert.Equal(new[] { "fullScreenVideoAd show", "fullScreenVideoAd complete", "fullScreenVideoAd close" }, w.SinceWithoutBanner(mark));
     }
 
     [Fact]
     public void EachOfThreeMenuVisitsLoadsShowsAndDestroysAFreshBanner()
     {
-        var w = new AdWorld();
-        w.Run(1f);
+        // the first visit is the menu the start-up opens
+        var w = new AdWorld(toMenu: false);
         for (int visit = 1; visit <= 3; visit++)
         {
             int mark = w.Mark();
-            AdWorld.Ads.SetBannerShow(true);
+            if (visit == 1) w.Host.Frame();
+            else ApplicationStatusManager.EnterStatus<StatusMenu>();
             w.Run(0.5f);
             var banner = AdNetwork.Showing(AdKind.ExpressBanner);
             Assert.NotNull(banner);
@@ -79,7 +80,7 @@ public class FullScreenAndBannerTests
             var strip = RectTransform.Of(banner.ActionButton!.gameObject).GetScreenRect();
             Assert.Equal((0f, 640f), (strip.yMin, strip.center.X)); // at the bottom centre
             var ad = AdWorld.Sdk.mExpressBannerAd!;
-            AdWorld.Ads.SetBannerShow(false);
+            ApplicationStatusManager.EnterStatus<StatusGame>(); // the menu closes
             Assert.False(banner.IsShowing);
             Assert.True(ad.IsDestroyed);
             Assert.Null(AdWorld.Sdk.mExpressBannerAd);
@@ -92,7 +93,7 @@ public class FullScreenAndBannerTests
                 "E express OnAdViewRenderSucc,type:1",
                 "E express OnAdShow,type:1",
                 "mExpressBannerAd :" + ad,
-            }, w.Since(mark));
+            }, w.BannerSince(mark));
             Assert.Equal(visit, AdWorld.Loads(AdKind.ExpressBanner));
         }
         Assert.All(AdNetwork.Requests.Where(r => r.Kind == AdKind.ExpressBanner), r =>

@@ -11,6 +11,7 @@ public class InterstitialAndDownloadTests
     {
         var w = new AdWorld();
         w.Run(1f);
+        AdWorld.Ads.SetBannerShow(false); // the menu's banner goes
         int mark = w.Mark();
         AdWorld.Ads.ShowBannerAD();
         AdWorld.Ads.ShowInterstitialAd();

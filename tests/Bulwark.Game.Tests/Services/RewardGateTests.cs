@@ -35,7 +35,7 @@ public class RewardGateTests
         AdWorld.Script.WatchAD(kind, () => pays++);
         w.Run(1f);
         Assert.Equal(paid, pays);
-        Assert.Empty(AdNetwork.Overlays);
+        Assert.DoesNotContain(AdNetwork.Overlays, o => o.Kind != AdKind.ExpressBanner); // the menu's banner only
         Assert.Empty(w.Since(mark));
         Assert.Equal(kind, AdWorld.Script.adType);
 
