@@ -24,15 +24,24 @@ public class Autopilot : Behaviour
     public const int FireFinger = 43;
 
     /// <summary>Longest camera drag per frame, in screen points.</summary>
-    public const float MaxLookStep = 40f;
+    public const float MaxLookStep = 14f;
 
     /// <summary>The look drag is lifted and started again once it is this far from its start.</summary>
     public const float LookRange = 220f;
 
-    /// <summary>Aim error under which it fires, degrees.</summary>
-    public const float FireCone = 2.5f;
+    /// <summary>The smallest aim error it fires within, degrees (about the camera's finest step).</summary>
+    public const float MinFireCone = 0.35f;
 
     public const float FireRange = 70f;
+
+    /// <summary>Height of the aim above the target's feet, and how far it sways from there.</summary>
+    public const float ChestHeight = 1.15f;
+    public const float SwayUp = 0.45f;
+    public const float SwaySide = 0.3f;
+
+    /// <summary>It fires in bursts: the first share of each period.</summary>
+    public const float BurstPeriod = 2f;
+    public const float BurstShare = 0.6f;
 
     /// <summary>Where look drags start, as fractions of the screen (right half, clear of the controls).</summary>
     private static readonly Vector2[] LookStarts = { new(0.62f, 0.58f), new(0.7f, 0.45f), new(0.56f, 0.7f) };
@@ -91,21 +100,28 @@ public class Autopilot : Behaviour
             return;
         }
 
-        var chest = target.transform.position + new Vector3(0, 1.2f, 0);
-        var toTarget = chest - self.transform.position;
+        // the upper body, with a hand's sway that now and then reaches the head
+        var aimed = target.transform.position + new Vector3(0, ChestHeight, 0) + Sway(now, target.transform.position - self.transform.position);
+        var toTarget = aimed - self.transform.position;
         float distance = new Vector2(toTarget.X, toTarget.Z).Length();
-        var (yawError, pitchError) = AimError(cam, chest);
+        var (yawError, pitchError) = AimError(cam, aimed);
         Look(cam, yawError, pitchError);
         Joystick(Steer(self, distance, now));
 
-        bool onTarget = MathF.Abs(yawError) < FireCone && MathF.Abs(pitchError) < FireCone && distance < FireRange;
+        if (Time.frameCount % 60 == 0) Log.Info($"AP d={distance:0.0} yaw={yawError:0.0} pitch={pitchError:0.0} hp={self.currentLife} tgt={target.currentLife} hold={self.IsHoldingWeapon} fire={_fireDown} pos={self.transform.position} tpos={target.transform.position}");
+        // fire while the reticle stays within a head's half height of the aimed point
+        float cone = MathF.Max(MinFireCone, MathF.Atan2(0.12f, MathF.Max(distance, 0.1f)) * Mathx.Rad2Deg);
+        bool burst = now % BurstPeriod < BurstPeriod * BurstShare;
+        bool onTarget = burst && MathF.Abs(yawError) < cone && MathF.Abs(pitchError) < cone && distance < FireRange;
         Fire(onTarget && self.IsHoldingWeapon && _taps.Count == 0 && !_tapPending);
 
         var gun = self.weaponManager != null && self.weaponManager.IsHoldingWeapon ? self.weaponManager.CarriedWeaponOrNull : null;
         if (gun != null && gun.CurrentAmmo == 0 && !gun.IsReloading && _taps.Count == 0) _taps.Enqueue("Reload");
 
-        // under fire from afar: a wall in front, then back to the gun
-        if (now - _lastHit < 0.5f && distance > 12f && now - _lastWall > 4f && _taps.Count == 0 && self.IsHoldingWeapon)
+        // under fire from afar, and every few seconds on the way to the opponent: a wall in front, then back to the gun
+        bool hitFromAfar = now - _lastHit < 0.5f && distance > 12f && now - _lastWall > 4f;
+        bool onTheWay = distance > 18f && now - _lastWall > 6f;
+        if ((hitFromAfar || onTheWay) && _taps.Count == 0 && self.IsHoldingWeapon)
         {
             _lastWall = now;
             _taps.Enqueue("Mode");
@@ -113,6 +129,20 @@ public class Autopilot : Behaviour
             _taps.Enqueue("Mode");
         }
         NextTap();
+    }
+
+    /// <summary>
+    /// Where the aim wanders from the chest: up to <see cref="SwayUp"/> up and down (so it reaches the head at its top)
+    /// and <see cref="SwaySide"/> to either side, on two slow waves of the match time.
+    /// </summary>
+    private static Vector3 Sway(float now, Vector3 toTarget)
+    {
+        // each seed's hand wanders its own way, and the same seed the same way
+        now += (GameRandom.Seed & 0xFFFF) * 0.618f;
+        var side = Vector3.Cross(Vector3.UnitY, new Vector3(toTarget.X, 0, toTarget.Z));
+        side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.UnitX;
+        float up = SwayUp * (0.55f * MathF.Sin(now * 2.3f) + 0.45f * MathF.Sin(now * 0.37f + 2f));
+        return new Vector3(0, up, 0) + side * (SwaySide * MathF.Sin(now * 1.7f + 1f));
     }
 
     private Player? NearestOpponent(Player self)
