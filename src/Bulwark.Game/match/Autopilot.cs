@@ -1,10 +1,13 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Input;
+using Bulwark.Engine.Platform;
 using Bulwark.Engine.Rendering;
 using Bulwark.Engine.UI;
 using Bulwark.Game.App;
 using Bulwark.Game.Fighter;
+using Bulwark.Game.Screens;
+using Bulwark.Game.UI;
 
 namespace Bulwark.Game.Match;
 
@@ -13,8 +16,9 @@ namespace Bulwark.Game.Match;
 /// the joystick, drags the camera on the right half of the screen, and taps and holds the buttons (found by their
 /// shortcut targets). It switches to fight mode, turns the camera toward the nearest living opponent, walks toward it
 /// and circles it when close, fires while the reticle is on it, reloads an empty gun, jumps when stuck and, when it is
-/// being hit from afar, puts up a wall in front of itself. Decisions depend only on the game's state and its clock,
-/// so the same seed plays the same match.
+/// being hit from afar or on its way to a far opponent, puts up a wall in front of itself. When it falls and the revive
+/// window offers a revive it watches the rewarded video to its end; it takes the first win's weapon reward the same
+/// way. Decisions depend only on the game's state and its clock, so the same seed plays the same match.
 /// </summary>
 public class Autopilot : Behaviour
 {
@@ -22,6 +26,9 @@ public class Autopilot : Behaviour
     public const int LookFinger = 41;
     public const int TapFinger = 42;
     public const int FireFinger = 43;
+
+    /// <summary>How long it looks at a window before it presses its button, seconds.</summary>
+    public const float AnswerDelay = 1.2f;
 
     /// <summary>Longest camera drag per frame, in screen points.</summary>
     public const float MaxLookStep = 14f;
@@ -58,8 +65,7 @@ public class Autopilot : Behaviour
     private float _lastWall = -100f;
     private int _lastLife = Player.MAX_LIFE;
     private float _lastHit = -100f;
-    private float _nextScan;
-    private Player[] _fighters = Array.Empty<Player>();
+    private float _windowSince = -1f;
 
     private static ScriptedInputSource Script => Bulwark.Engine.Input.Input.scripted;
 
@@ -71,9 +77,59 @@ public class Autopilot : Behaviour
         {
             LiftAll();
             if (self == null || !self.IsAlive()) _inFight = false;
+            AnswerWindows();
             return;
         }
+        _windowSince = -1f;
         Play(self!);
+    }
+
+    /// <summary>
+    /// Over the match: revives through the rewarded video when the revive window offers it, takes the weapon reward,
+    /// and closes a video once it has played to its end (so the reward is earned). Each press waits a moment, as a
+    /// player would, and is tried again now and then when nothing came of it.
+    /// </summary>
+    private void AnswerWindows()
+    {
+        if (_tapPending)
+        {
+            Script.TouchUp(TapFinger, Script.FingerPosition(TapFinger) ?? Vector2.Zero);
+            _tapPending = false;
+            return;
+        }
+        float now = Time.unscaledTime;
+        var video = AdNetwork.Showing(AdKind.RewardVideo) ?? AdNetwork.Showing(AdKind.FullScreenVideo);
+        if (video != null)
+        {
+            if (video.Countdown != null && video.Countdown.gameObject.activeInHierarchy) return;
+            if (video.CloseButton != null) TapWidget(video.CloseButton);
+            return;
+        }
+        var (window, button) = WindowToAnswer();
+        if (window == null)
+        {
+            _windowSince = -1f;
+            return;
+        }
+        if (_windowSince < 0f) _windowSince = now;
+        if (now - _windowSince < AnswerDelay) return;
+        _windowSince = now; // and again after another pause if it is still there
+        TapWidget(window.GetButton(button));
+    }
+
+    private static (UIWindowBase? window, string button) WindowToAnswer()
+    {
+        if (UIManager.GetUI<PanelGetGun>() is { windowStatus: UIWindowBase.WindowStatus.Open } reward) return (reward, "Confirm");
+        if (UIManager.GetUI<PanelRevive>() is { windowStatus: UIWindowBase.WindowStatus.Open } revive) return (revive, "Revive");
+        return (null, "");
+    }
+
+    private void TapWidget(Component? widget)
+    {
+        if (widget == null || !widget.gameObject.activeInHierarchy) return;
+        var r = RectTransform.Of(widget.gameObject).GetScreenRect();
+        Script.TouchDown(TapFinger, r.center);
+        _tapPending = true;
     }
 
     private static Player? MainPlayer() =>
@@ -108,7 +164,6 @@ public class Autopilot : Behaviour
         Look(cam, yawError, pitchError);
         Joystick(Steer(self, distance, now));
 
-        if (Time.frameCount % 60 == 0) Log.Info($"AP d={distance:0.0} yaw={yawError:0.0} pitch={pitchError:0.0} hp={self.currentLife} tgt={target.currentLife} hold={self.IsHoldingWeapon} fire={_fireDown} pos={self.transform.position} tpos={target.transform.position}");
         // fire while the reticle stays within a head's half height of the aimed point
         float cone = MathF.Max(MinFireCone, MathF.Atan2(0.12f, MathF.Max(distance, 0.1f)) * Mathx.Rad2Deg);
         bool burst = now % BurstPeriod < BurstPeriod * BurstShare;
@@ -145,18 +200,13 @@ public class Autopilot : Behaviour
         return new Vector3(0, up, 0) + side * (SwaySide * MathF.Sin(now * 1.7f + 1f));
     }
 
-    private Player? NearestOpponent(Player self)
+    private static Player? NearestOpponent(Player self)
     {
-        if (Time.time >= _nextScan)
-        {
-            _fighters = GameObject.FindObjectsOfType<Player>();
-            _nextScan = Time.time + 0.5f;
-        }
         Player? best = null;
         float bestDistance = float.MaxValue;
-        foreach (var p in _fighters)
+        foreach (var p in NpcManager.Inst().npcList)
         {
-            if (!p.Exists() || p == self || !p.IsAlive() || p.teamID == self.teamID || !p.gameObject.activeInHierarchy) continue;
+            if (!p.Exists() || !p.IsAlive() || p.teamID == self.teamID || !p.gameObject.activeInHierarchy) continue;
             float d = Vector3.DistanceSquared(p.transform.position, self.transform.position);
             if (d < bestDistance)
             {
