@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bulwark.Desktop.Input;
 using Bulwark.Game.Screens;
 
 namespace Bulwark.Desktop.Host;
@@ -23,14 +24,38 @@ public static class CommandLine
           --data-dir DIR      keep settings, the log and the analytics journal in DIR
                               (default: $XDG_DATA_HOME/bulwark, else ~/.local/share/bulwark)
           --fullscreen        cover the whole screen
+          --mode M            start a match at once: 1v1, 3v3 or 5v5 (through the menu's own path)
+          --autoplay          an autopilot plays the human player through the HUD's controls
+                              (with no --mode it starts a 1 v 1)
           --lang en|zh        language of the game's texts (default: Chinese when the system's locale is zh, else English)
           --audio-out FILE    also write the mixed sound to FILE (ends in .wav; 16-bit PCM), headless or in the window
           -h, --help          show this text and exit
 
-        Not available yet (rejected): --mode 1v1|3v3|5v5, --autoplay.
+        A headless run with --mode (or --autoplay) and neither --frames nor --seconds plays until the match ends
+        (at most {DesktopOptions.MatchLimitSeconds / 60:0} minutes of game time) and prints the result line.
         With both --frames and --seconds the run stops at whichever comes first.
+
+        Controls in a match (keyboard and mouse / gamepad):
+        {ControlsHelp()}
         Exit codes: 0 done, 1 the game could not run (no window, a failure during a headless run), 2 bad command line.
         """;
+
+    /// <summary>The match controls, one line per control, as the help text lists them.</summary>
+    public static string ControlsHelp()
+    {
+        var lines = new List<string>
+        {
+            "  move            W A S D or arrow keys / left stick",
+            "  look            mouse, once a click into the world captures it (Esc or Tab frees it) / right stick",
+        };
+        foreach (var b in HudBindings.Defaults)
+        {
+            string keys = string.Join(", ", b.Keys.Select(HudBindings.Name).Distinct());
+            string pad = string.Join(", ", b.Pad.Select(HudBindings.Name).Distinct());
+            lines.Add($"  {b.Label,-15} {(keys.Length > 0 ? keys : "-")} / {(pad.Length > 0 ? pad : "-")}");
+        }
+        return string.Join("\n", lines);
+    }
 
     public static CommandLineResult Parse(IReadOnlyList<string> args)
     {
@@ -58,8 +83,12 @@ public static class CommandLine
                 case "--fullscreen":
                 case "--autoplay":
                     if (inline != null) return CommandLineResult.Fail($"{name} takes no value");
-                    if (name == "--autoplay") return CommandLineResult.Fail("--autoplay is not available yet");
-                    o = name == "--headless" ? o with { Headless = true } : o with { Fullscreen = true };
+                    o = name switch
+                    {
+                        "--headless" => o with { Headless = true },
+                        "--autoplay" => o with { Autoplay = true },
+                        _ => o with { Fullscreen = true },
+                    };
                     break;
 
                 case "--frames":
@@ -140,7 +169,9 @@ public static class CommandLine
                 return (o with { AudioOutPath = value }, null);
 
             case "--mode":
-                return (o, "--mode is not available yet (a match is started from the main menu)");
+                string mode = value.ToUpperInvariant();
+                if (mode is not ("1V1" or "3V3" or "5V5")) return (o, $"--mode is 1v1, 3v3 or 5v5, not \"{value}\"");
+                return (o with { Mode = mode }, null);
 
             default:
                 return (o, $"unknown option \"{name}\"");

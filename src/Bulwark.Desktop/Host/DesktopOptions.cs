@@ -25,6 +25,17 @@ public sealed record DesktopOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>The match size to start at once through the menu ("1V1", "3V3" or "5V5", the menu's button names); none: the menu waits.</summary>
+    public string? Mode { get; init; }
+
+    /// <summary>The human player is driven by the autopilot through the HUD's controls.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The match a run starts: the one asked for, a 1 v 1 when only the autopilot is asked for, else none.</summary>
+    public string? StartMatch => Mode ?? (Autoplay ? "1V1" : null);
+
+    /// <summary>A headless run that starts a match with no frame or time limit plays until the match ends, at most this long (seconds of game time).</summary>
+    public const double MatchLimitSeconds = 30 * 60;
     /// <summary>The language of the game's texts (none: the system's locale decides).</summary>
     public GameScene.LanguageType? Language { get; init; }
 

@@ -3,6 +3,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Platform;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.App;
+using Bulwark.Game.Match;
 
 namespace Bulwark.Desktop.Host;
 
@@ -20,6 +21,8 @@ public static class HeadlessRunner
                 Seed = options.Seed,
                 DataDir = DataPaths.Resolve(options.DataDir),
                 ConsoleLog = true,
+                StartMatch = options.StartMatch,
+                Autoplay = options.Autoplay,
                 AdNetwork = AdNetworkSettings.Play,
                 Language = options.Language,
             });
@@ -48,10 +51,13 @@ public static class HeadlessRunner
             }
         }
         var limit = RunLimit.ForHeadless(options);
+        bool untilEnd = RunLimit.UntilMatchEnds(options);
+        bool ended = false;
+        NpcManager.Inst().MatchEnded += _ => ended = true;
         int frames = 0;
         try
         {
-            while (!limit.Reached(frames, frames * (double)host.Step))
+            while (!limit.Reached(frames, frames * (double)host.Step) && !(untilEnd && ended))
             {
                 host.Frame();
                 recorder?.FrameEnded(host.Step);
@@ -69,6 +75,11 @@ public static class HeadlessRunner
         int failures = Scene.UnhandledExceptions.Count;
         Log.Info($"desktop: headless run ended after {frames} frames ({frames * (double)host.Step:0.###} s of frame time)");
         int exit = 0;
+        if (untilEnd && !ended)
+        {
+            error.WriteLine($"{CommandLine.ProgramName}: the match did not end within {DesktopOptions.MatchLimitSeconds / 60:0} minutes of game time");
+            exit = 1;
+        }
         if (!saved)
         {
             error.WriteLine($"{CommandLine.ProgramName}: settings could not be saved: {KeyValue.SaveProblem}");

@@ -18,9 +18,18 @@ public sealed class RunLimit
     public bool Reached(int framesDone, double secondsDone) =>
         (Frames is int f && framesDone >= f) || (Seconds is double s && secondsDone >= s - 1e-9);
 
-    /// <summary>The limit of a headless run: the options' limits, or one second of frames when none is given.</summary>
-    public static RunLimit ForHeadless(DesktopOptions o) =>
-        o.Frames == null && o.Seconds == null ? new RunLimit(DesktopOptions.DefaultHeadlessFrames, null) : new RunLimit(o.Frames, o.Seconds);
+    /// <summary>
+    /// The limit of a headless run: the options' limits; when none is given, one second of frames, or for a run that
+    /// starts a match the longest a match may take (the run ends with the match, see <see cref="UntilMatchEnds"/>).
+    /// </summary>
+    public static RunLimit ForHeadless(DesktopOptions o)
+    {
+        if (o.Frames != null || o.Seconds != null) return new RunLimit(o.Frames, o.Seconds);
+        return UntilMatchEnds(o) ? new RunLimit(null, DesktopOptions.MatchLimitSeconds) : new RunLimit(DesktopOptions.DefaultHeadlessFrames, null);
+    }
+
+    /// <summary>A headless run that starts a match and gives no limit of its own ends when the match ends.</summary>
+    public static bool UntilMatchEnds(DesktopOptions o) => o.Headless && o.StartMatch != null && o.Frames == null && o.Seconds == null;
 
     public static RunLimit ForWindow(DesktopOptions o) => new(o.Frames, o.Seconds);
 }

@@ -79,6 +79,10 @@ public static class WindowHost
             fonts = FontSet.FromSystem();
             TextLayout.Measurer = fonts;
             EngineResets.RegisterAssembly(typeof(WindowHost).Assembly);
+            HudBindings.Install(input.Shortcuts);
+            input.CaptureOnClick = true;
+            input.MenuLegend = HudBindings.MenuLegend();
+            input.MatchLegend = HudBindings.MatchLegend();
             input.Install();
             rumble.Install();
 
@@ -87,6 +91,8 @@ public static class WindowHost
                 Seed = options.Seed,
                 DataDir = DataPaths.Resolve(options.DataDir),
                 ConsoleLog = true,
+                StartMatch = options.StartMatch,
+                Autoplay = options.Autoplay,
                 Clock = new RealClock(),
                 ScreenWidth = Raylib.GetScreenWidth(),
                 ScreenHeight = Raylib.GetScreenHeight(),

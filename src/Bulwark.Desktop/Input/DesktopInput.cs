@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Input;
+using Bulwark.Engine.UI;
 using EngineInput = Bulwark.Engine.Input.Input;
 using GamepadAxis = Bulwark.Engine.Input.GamepadAxis;
 
@@ -39,6 +40,9 @@ public sealed class DesktopInput : IInputSource
     private bool _hadMouse;
     private bool _mouseLook;
     private bool _focused = true;
+    private bool _leftWasDown;
+    private bool _releaseKeysWereDown;
+    private bool _leftHeldSinceCapture;
 
     public DesktopInput(IDeviceReader? devices = null) => Devices = devices ?? new RaylibDevices();
 
@@ -46,6 +50,17 @@ public sealed class DesktopInput : IInputSource
     public IDeviceReader Devices { get; set; }
 
     public ShortcutMap Shortcuts { get; } = new();
+
+    /// <summary>
+    /// Whether a click into the world captures the mouse for looking around while the game allows it
+    /// (<see cref="CursorCapture.allowed"/>); Esc or Tab, losing focus, or the game no longer allowing it frees it.
+    /// </summary>
+    public bool CaptureOnClick { get; set; }
+
+    /// <summary>The legends shown in the menu and in a match (see <see cref="InputLegend"/>), put back at every boot.</summary>
+    public string MenuLegend { get; set; } = "";
+
+    public string MatchLegend { get; set; } = "";
 
     /// <summary>The source put in place at every boot; none while no window runs.</summary>
     public static DesktopInput? Current { get; private set; }
@@ -69,7 +84,7 @@ public sealed class DesktopInput : IInputSource
     public void Install()
     {
         Current = this;
-        EngineInput.source = this;
+        Reinstall();
     }
 
     public void Uninstall()
@@ -82,7 +97,10 @@ public sealed class DesktopInput : IInputSource
     [ResetOnBoot(Order = 1000)]
     internal static void Reinstall()
     {
-        if (Current != null) EngineInput.source = Current;
+        if (Current == null) return;
+        EngineInput.source = Current;
+        InputLegend.menu = Current.MenuLegend;
+        InputLegend.match = Current.MatchLegend;
     }
 
     public void Poll(InputSnapshot snapshot)
@@ -127,14 +145,44 @@ public sealed class DesktopInput : IInputSource
         {
             if (_focused) CancelEverything(snapshot);
             _focused = false;
+            if (CaptureOnClick) mouseLook = false;
+            CursorCapture.captured = _mouseLook;
             return;
         }
         _focused = true;
+        if (CaptureOnClick) UpdateCapture(mouse);
+        CursorCapture.captured = _mouseLook;
 
         MouseFinger(snapshot, mouse, !_mouseLook && _state.MousePresent && _state.MouseButtons[0]);
         ScreenFingers(snapshot);
         float dt = Time.unscaledDeltaTime;
         Shortcuts.Apply(_state, new ShortcutFrame(_mouseLook, _mouseLook ? mouseDelta : Vector2.Zero, left, right, dt), snapshot);
+    }
+
+    /// <summary>
+    /// Captures the mouse when its left button goes down over the world (on no control) while the game allows it, and
+    /// frees it on Esc or Tab or when the game stops allowing it. The click that captures does not also fire: the left
+    /// button counts again once it has been let go.
+    /// </summary>
+    private void UpdateCapture(Vector2 mouse)
+    {
+        bool left = _state.MouseButtons[0];
+        bool release = _state.Keys[(int)KeyCode.Escape] || _state.Keys[(int)KeyCode.Tab];
+        bool leftDown = left && !_leftWasDown;
+        bool releaseDown = release && !_releaseKeysWereDown;
+        _leftWasDown = left;
+        _releaseKeysWereDown = release;
+        if (_mouseLook)
+        {
+            if (!CursorCapture.allowed || releaseDown) mouseLook = false;
+        }
+        else if (CursorCapture.allowed && leftDown && _state.MousePresent && !EventSystem.current.Raycast(mouse).isValid)
+        {
+            mouseLook = true;
+            _leftHeldSinceCapture = true;
+        }
+        if (!left) _leftHeldSinceCapture = false;
+        if (_leftHeldSinceCapture) _state.MouseButtons[0] = false;
     }
 
     /// <summary>A window position (pixels from the top left) as a screen point (pixels from the bottom left).</summary>

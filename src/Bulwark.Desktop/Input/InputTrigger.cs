@@ -16,6 +16,14 @@ public readonly record struct InputTrigger(TriggerKind Kind, int Code)
 
     public static InputTrigger Pad(GamepadButton button) => new(TriggerKind.GamepadButton, (int)button);
 
+    /// <summary>A trigger of the gamepad (<see cref="GamepadAxis.LeftTrigger"/> or <see cref="GamepadAxis.RightTrigger"/>).</summary>
+    public static InputTrigger PadTrigger(GamepadAxis trigger)
+    {
+        if (trigger is not (GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger))
+            throw new ArgumentOutOfRangeException(nameof(trigger), "only the two triggers pull");
+        return new(TriggerKind.GamepadTrigger, (int)trigger);
+    }
+
     public static InputTrigger WheelUp => new(TriggerKind.WheelUp, 0);
 
     public static InputTrigger WheelDown => new(TriggerKind.WheelDown, 0);

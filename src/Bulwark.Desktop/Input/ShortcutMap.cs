@@ -11,6 +11,8 @@ namespace Bulwark.Desktop.Input;
 /// <list type="bullet">
 /// <item>a press holds the finger on a control while any of its triggers is held (a wheel turn taps it: down one
 /// frame, up the next);</item>
+/// <item>a tap puts the finger on a control for one frame each time one of its triggers goes down, so a button that
+/// acts when it is let go (a click) acts at once;</item>
 /// <item>a stick puts the finger on a joystick's centre when a direction is held (W/A/S/D or the arrow keys, or the
 /// gamepad's left stick) and moves it that way by up to the joystick's radius, lifting it when the direction is let go;</item>
 /// <item>a look drags the finger from a starting point by the mouse's movement (while the mouse looks around) or the
@@ -27,6 +29,12 @@ public sealed class ShortcutMap
     /// <summary>A look finger is lifted after this long without movement.</summary>
     public const float LookIdleSeconds = 0.25f;
 
+    /// <summary>
+    /// A look finger moves in steps of at least this many points: a camera that ignores a finger's small wobbles
+    /// (a dead zone of a couple of points) would otherwise drop a slowly moved mouse's movement.
+    /// </summary>
+    public const float LookStep = 3f;
+
     private abstract class Binding
     {
         public int FingerId;
@@ -39,6 +47,10 @@ public sealed class ShortcutMap
         public required InputTrigger[] Triggers;
         public required Func<Vector2?> Target;
         public int PendingTaps;
+
+        /// <summary>Taps once per press of a trigger instead of holding.</summary>
+        public bool TapOnly;
+        public bool WasHeld;
     }
 
     private sealed class StickBinding : Binding
@@ -55,6 +67,9 @@ public sealed class ShortcutMap
         public float StickSpeed;
         public Vector2 Anchor;
         public float Idle;
+
+        /// <summary>Movement not yet passed on: smaller steps than <see cref="LookStep"/> are gathered first.</summary>
+        public Vector2 Gathered;
     }
 
     private readonly List<Binding> _bindings = new();
@@ -67,6 +82,14 @@ public sealed class ShortcutMap
         ArgumentNullException.ThrowIfNull(target);
         if (triggers.Length == 0) throw new ArgumentException("a press needs at least one trigger", nameof(triggers));
         _bindings.Add(new PressBinding { FingerId = NextId(), Target = target, Triggers = triggers.ToArray() });
+    }
+
+    /// <summary>Taps <paramref name="target"/> once each time one of <paramref name="triggers"/> goes down (a wheel turn taps too).</summary>
+    public void Tap(Func<Vector2?> target, params InputTrigger[] triggers)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        if (triggers.Length == 0) throw new ArgumentException("a tap needs at least one trigger", nameof(triggers));
+        _bindings.Add(new PressBinding { FingerId = NextId(), Target = target, Triggers = triggers.ToArray(), TapOnly = true });
     }
 
     /// <summary>Works a joystick at <paramref name="place"/> (centre and radius) with the movement keys and/or the left stick.</summary>
@@ -146,6 +169,9 @@ public sealed class ShortcutMap
                 case TriggerKind.GamepadButton:
                     held |= state.GamepadConnected && t.Code >= 0 && t.Code < state.PadButtons.Length && state.PadButtons[t.Code];
                     break;
+                case TriggerKind.GamepadTrigger:
+                    held |= state.GamepadConnected && t.Code >= 0 && t.Code < state.PadAxes.Length && DesktopInput.Trigger(state.PadAxes[t.Code]) > 0.5f;
+                    break;
                 case TriggerKind.WheelUp:
                     if (state.Wheel.Y > 0) b.PendingTaps = Math.Min(b.PendingTaps + 1, 3);
                     break;
@@ -153,6 +179,12 @@ public sealed class ShortcutMap
                     if (state.Wheel.Y < 0) b.PendingTaps = Math.Min(b.PendingTaps + 1, 3);
                     break;
             }
+        }
+        if (b.TapOnly)
+        {
+            if (held && !b.WasHeld) b.PendingTaps = Math.Min(b.PendingTaps + 1, 3);
+            b.WasHeld = held;
+            held = false;
         }
         if (b.Down)
         {
@@ -210,6 +242,7 @@ public sealed class ShortcutMap
             if (!moving || b.Start() is not { } start) return;
             b.Anchor = start;
             b.Idle = 0;
+            b.Gathered = Vector2.Zero;
             Put(b, start, snapshot);
             return;
         }
@@ -226,7 +259,14 @@ public sealed class ShortcutMap
             return;
         }
         b.Idle = 0;
-        var next = b.Position + delta;
+        b.Gathered += delta;
+        if (b.Gathered.Length() < LookStep)
+        {
+            snapshot.AddTouch(b.FingerId, TouchPhase.Stationary, b.Position);
+            return;
+        }
+        var next = b.Position + b.Gathered;
+        b.Gathered = Vector2.Zero;
         // out of room: lift here; the next movement starts over from the starting point
         if (Vector2.Distance(next, b.Anchor) > b.Range) Lift(b, TouchPhase.Ended, snapshot);
         else Move(b, next, snapshot);

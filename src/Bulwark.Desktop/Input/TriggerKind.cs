@@ -10,6 +10,9 @@ public enum TriggerKind
 
     GamepadButton,
 
+    /// <summary>A gamepad trigger pulled past half way (the code is its <see cref="Bulwark.Engine.Input.GamepadAxis"/>).</summary>
+    GamepadTrigger,
+
     /// <summary>One tap for each frame the wheel turns away from the user.</summary>
     WheelUp,
 

@@ -26,6 +26,11 @@ public sealed class BootOptions
     /// <summary>Makes a failure raised by any handler stop the frame (tests); by default it is logged and the frame goes on.</summary>
     public bool RethrowHandlerExceptions { get; init; }
 
+    /// <summary>A match size to start at once through the menu: the name of its button ("1V1", "3V3" or "5V5"); none: the menu waits.</summary>
+    public string? StartMatch { get; init; }
+
+    /// <summary>The human player is played by the autopilot through the HUD's controls.</summary>
+    public bool Autoplay { get; init; }
     /// <summary>The language of the game's texts; none follows the system's locale (Chinese when it starts with "zh").</summary>
     public GameScene.LanguageType? Language { get; init; }
 

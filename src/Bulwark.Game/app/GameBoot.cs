@@ -53,6 +53,8 @@ public static class GameBoot
         try
         {
             SceneBuilder.Build();
+            if (options.StartMatch != null) new GameObject("QuickStart").AddComponent<QuickStart>().button = options.StartMatch;
+            if (options.Autoplay) new GameObject("Autopilot").AddComponent<Bulwark.Game.Match.Autopilot>();
         }
         finally
         {

@@ -1,9 +1,12 @@
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Input;
+using Bulwark.Engine.Platform;
 using Bulwark.Game.Build;
 using Bulwark.Game.Fighter;
 using Bulwark.Game.Match;
 using Bulwark.Game.Screens;
 using Bulwark.Game.Services;
+using Bulwark.Game.UI;
 using Bulwark.Game.Sound;
 
 namespace Bulwark.Game.App;
@@ -38,9 +41,30 @@ public class StatusGame : IApplicationStatus
         PlaySound.Play_FightMusic();
     }
 
+    /// <summary>Each frame: the pointer may be captured for looking around while the match itself is played.</summary>
+    public override void OnUpdate()
+    {
+        base.OnUpdate();
+        CursorCapture.allowed = WorldHasThePointer();
+    }
+
+    /// <summary>The HUD is open, the human player is alive and no other window or advertisement is shown over the match.</summary>
+    private bool WorldHasThePointer()
+    {
+        if (gameUI == null || gameUI.windowStatus != UIWindowBase.WindowStatus.Open) return false;
+        if (!gameData.mainPlayer.Exists() || !gameData.mainPlayer.IsAlive()) return false;
+        foreach (var list in UIManager.showUIs.Values)
+            foreach (var ui in list)
+                if (ui != gameUI && ui.windowStatus != UIWindowBase.WindowStatus.Close) return false;
+        foreach (var ad in AdNetwork.Overlays)
+            if (ad.IsShowing && ad.Kind != AdKind.ExpressBanner) return false;
+        return true;
+    }
+
     public override void OnExitStatus()
     {
         base.OnExitStatus();
+        CursorCapture.allowed = false;
         CloseAllUI(false);
         OnReset();
     }

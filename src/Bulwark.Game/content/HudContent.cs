@@ -102,6 +102,11 @@ public static class HudContent
         ui.ammoNumText = Label(ammo, "AmmoText", new Vector2(16, 0), new Vector2(130, 40), "0/0", 28, TextAnchor.MiddleCenter);
         ammo.gameObject.SetActive(false);
         ui.objsList.Add(ammo.gameObject);
+
+        // the host's legend of keys and buttons, small, under the team bar (empty and hidden with no keyboard)
+        var legend = Label(root, "InputLegend", new Vector2(0, 284), new Vector2(900, 34), "", 13, TextAnchor.MiddleCenter);
+        legend.color = new Color(1, 1, 1, 0.78f);
+        legend.gameObject.AddComponent<InputLegendText>().inMatch = true;
         return go;
     }
 

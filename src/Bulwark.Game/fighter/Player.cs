@@ -7,6 +7,7 @@ using Bulwark.Game.Build;
 using Bulwark.Game.Match;
 using Bulwark.Game.Screens;
 using Bulwark.Game.Services;
+using Bulwark.Game.Sound;
 using Bulwark.Game.UI;
 
 namespace Bulwark.Game.Fighter;
@@ -283,6 +284,7 @@ public class Player : Behaviour
         if (previousWall.Place() && IsSelf)
         {
             Vibrate(50);
+            PlaySound.Play(PlaySound.SoundType.Ui_Button_buildok);
             placeWallCount++;
         }
     }

@@ -41,6 +41,9 @@ public class EnemyBehaviour : Behaviour
     /// <summary>Below this distance the bot fights instead of building, and an opponent is noticed in any direction.</summary>
     public const float safeDistance = 10f;
 
+    /// <summary>Longest stay in the place state with a target, seconds, before the bot fights it from where it is.</summary>
+    public const float PlaceStateLimit = 15f;
+
     /// <summary>World height of the wall probes.</summary>
     public const float eyesHeight = 1.6f;
 
@@ -123,6 +126,9 @@ public class EnemyBehaviour : Behaviour
     public int placeCount;
 
     public int nextPlaceCount;
+
+    /// <summary>Engine time the place state was last entered.</summary>
+    public float placeStateSince;
 
     /// <summary>Engine time of the last shot.</summary>
     public float lastShootTime;
@@ -348,6 +354,7 @@ public class EnemyBehaviour : Behaviour
     {
         placeCount = 0;
         nextPlaceCount = 0;
+        placeStateSince = Time.time;
         self?.OnSelectPreviousWall(WallType.Slant);
     }
 
@@ -377,6 +384,14 @@ public class EnemyBehaviour : Behaviour
             return;
         }
 
+        // a target that died meanwhile is given up, and one not reached after a while is fought from where the bot
+        // stands (its shots break the cover between them): either way the bot cannot stay here for good
+        if (ConfirmTargetDown()) return;
+        if (Time.time - placeStateSince > PlaceStateLimit)
+        {
+            Trigger(FightStateId);
+            return;
+        }
         var f = Flat(target.position - position);
         Turn(f, true, 0.1f);
         MoveLogic_Search();

@@ -28,6 +28,24 @@ public class CommandLineTests
     }
 
     [Theory]
+    [InlineData(null, false, null)]
+    [InlineData("3V3", false, "3V3", "--mode", "3v3")]
+    [InlineData("5V5", true, "5V5", "--mode=5V5", "--autoplay")]
+    [InlineData(null, true, "1V1", "--autoplay")]
+    public void AMatchStartsAtOnceWhenAModeOrTheAutopilotIsAskedFor(string? mode, bool autoplay, string? start, params string[] args)
+    {
+        var o = CommandLine.Parse(args).Options!;
+        Assert.Equal((mode, autoplay, start), (o.Mode, o.Autoplay, o.StartMatch));
+    }
+
+    [Fact]
+    public void UsageListsTheMatchControls()
+    {
+        foreach (var line in new[] { "fire / place    left button / RT, RB", "jump            Space / A", "piece or gun 1  1 / D-pad up" })
+            Assert.Contains(line, CommandLine.Usage);
+    }
+
+    [Theory]
     [InlineData("--help")]
     [InlineData("-h")]
     [InlineData("--headless", "--frames", "10", "--help")]
@@ -52,8 +70,9 @@ public class CommandLineTests
     [InlineData("--data-dir needs a folder", "--data-dir=")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--seed is given more than once", "--seed", "1", "--seed=2")]
-    [InlineData("--mode is not available yet", "--mode", "1v1")]
-    [InlineData("--autoplay is not available yet", "--autoplay")]
+    [InlineData("--mode is 1v1, 3v3 or 5v5", "--mode", "2v2")]
+    [InlineData("--mode needs a value", "--mode")]
+    [InlineData("--autoplay takes no value", "--autoplay=1")]
     public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
     {
         var r = CommandLine.Parse(args);

@@ -144,4 +144,66 @@ public class DesktopInputTests
         Assert.Null(EngineInput.source);
         Assert.Null(DesktopInput.Current);
     }
+
+    [Fact]
+    public void AClickIntoTheWorldCapturesTheMouseWhileTheGameAllowsItAndEscFreesIt()
+    {
+        var s = _s;
+        s.Source.CaptureOnClick = true;
+        var d = s.Devices;
+        d.Mouse = new Vector2(300, 300); // over nothing
+
+        // not allowed (the menu): the click is finger 0
+        d.Buttons[0] = true;
+        s.Frame();
+        Assert.Equal(new[] { "0:Began@300,420" }, InputScene.Touches());
+        d.Buttons[0] = false;
+        s.Frame();
+        Assert.False(s.Source.mouseLook);
+
+        // allowed: a click on a control stays a click and captures nothing
+        CursorCapture.allowed = true;
+        d.Mouse = InputScene.ButtonInWindow;
+        d.Buttons[0] = true;
+        s.Frame();
+        d.Buttons[0] = false;
+        s.Frame();
+        Assert.Equal(1, s.Clicks);
+        Assert.False(s.Source.mouseLook);
+
+        // a click into the world captures, and that click is no finger and holds no shortcut until it is let go
+        s.Source.Shortcuts.Press(() => InputScene.ButtonCentre, InputTrigger.Mouse(0));
+        d.Mouse = new Vector2(300, 300);
+        d.Buttons[0] = true;
+        s.Frame();
+        Assert.True(s.Source.mouseLook);
+        Assert.True(CursorCapture.captured);
+        Assert.True(d.Captured);
+        Assert.Empty(InputScene.Touches());
+        s.Frame();
+        Assert.Empty(InputScene.Touches());
+        d.Buttons[0] = false;
+        s.Frame();
+        d.Buttons[0] = true;
+        s.Frame();
+        Assert.Equal(new[] { "100:Began@840,260" }, InputScene.Touches());
+        d.Buttons[0] = false;
+        s.Frame();
+
+        // Esc frees it; so does the game taking its leave (a window opens over the match)
+        d.Keys.Add(KeyCode.Escape);
+        s.Frame();
+        Assert.False(s.Source.mouseLook);
+        Assert.False(CursorCapture.captured);
+        d.Keys.Clear();
+        d.Buttons[0] = true;
+        s.Frame();
+        d.Buttons[0] = false;
+        s.Frame();
+        Assert.True(s.Source.mouseLook);
+        CursorCapture.allowed = false;
+        s.Frame();
+        Assert.False(s.Source.mouseLook);
+        Assert.False(d.Captured);
+    }
 }

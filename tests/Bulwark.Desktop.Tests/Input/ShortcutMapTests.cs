@@ -142,4 +142,63 @@ public class ShortcutMapTests
         _s.Source.mouseLook = false;
         Assert.False(D.Captured);
     }
+
+    [Fact]
+    public void ATapClicksOnThePressSoAClickButtonActsAtOnce()
+    {
+        Map.Tap(ButtonPlace, InputTrigger.Key(KeyCode.C), InputTrigger.PadTrigger(GamepadAxis.LeftTrigger));
+        D.Keys.Add(KeyCode.C);
+        _s.Frame();
+        Assert.Equal(new[] { "100:Began@840,260" }, InputScene.Touches());
+        _s.Frame();
+        Assert.Equal(new[] { "100:Ended@840,260" }, InputScene.Touches());
+        Assert.Equal(1, _s.Clicks);
+        // holding the key on taps nothing more; letting go and pressing again taps again
+        for (int i = 0; i < 5; i++) _s.Frame();
+        Assert.Equal(1, _s.Clicks);
+        D.Keys.Clear();
+        _s.Frame();
+        D.Keys.Add(KeyCode.C);
+        _s.Frame();
+        _s.Frame();
+        Assert.Equal(2, _s.Clicks);
+        D.Keys.Clear();
+
+        // a trigger counts once it is pulled past half way (raw -1 released .. 1 pulled)
+        D.Gamepad = true;
+        D.Axes[GamepadAxis.LeftTrigger] = -0.1f;
+        _s.Frame();
+        _s.Frame();
+        Assert.Equal(2, _s.Clicks);
+        D.Axes[GamepadAxis.LeftTrigger] = 0.2f;
+        _s.Frame();
+        _s.Frame();
+        Assert.Equal(3, _s.Clicks);
+    }
+
+    [Fact]
+    public void ASlowlyMovedMouseStillLooksAround()
+    {
+        var start = new Vector2(960, 360);
+        Map.Look(() => start);
+        _s.Source.mouseLook = true;
+        D.Mouse = new Vector2(640, 360);
+        _s.Frame();
+        D.Mouse += new Vector2(1, 0);
+        _s.Frame();
+        Assert.Equal(new[] { "100:Began@960,360" }, InputScene.Touches());
+        // one point a frame: the finger moves in steps of three, so none of the movement is lost to a dead zone
+        var seen = new List<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            D.Mouse += new Vector2(1, 0);
+            _s.Frame();
+            seen.AddRange(InputScene.Touches());
+        }
+        Assert.Equal(new[]
+        {
+            "100:Stationary@960,360", "100:Stationary@960,360", "100:Moved@963,360",
+            "100:Stationary@963,360", "100:Stationary@963,360", "100:Moved@966,360",
+        }, seen);
+    }
 }

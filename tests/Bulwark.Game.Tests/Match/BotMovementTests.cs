@@ -186,6 +186,38 @@ public class BotMovementTests
         Assert.True(BotWorld.AnimatorOf(bot).GetBool(FightState));
     }
 
+    [Fact]
+    public void InThePlaceStateABotGivesUpADeadTargetAndFightsOneItHasNotReachedInFifteenSeconds()
+    {
+        var w = new BotWorld();
+        var bot = w.Bot("Bot", new Vector3(0, 0, -10), 0, thinking: false);
+        var foe = w.Bot("Foe", new Vector3(15, 0, 20), team: 0, thinking: false);
+        var brain = Brain(bot);
+        var animator = BotWorld.AnimatorOf(bot);
+
+        // the target dies while the bot builds its way toward it: the bot looks for another
+        brain.target = foe.transform;
+        brain.OnEnterPlaceState();
+        brain.OnPlaceStateMove();
+        foe.isAlive = false;
+        brain.OnPlaceStateMove();
+        Assert.Null(brain.target);
+        Assert.True(animator.GetBool(SearchState));
+        Assert.False(animator.GetBool(FightState));
+
+        // a living target still out of reach after fifteen seconds is fought from where the bot stands
+        foe.isAlive = true;
+        brain.target = foe.transform;
+        brain.OnEnterPlaceState();
+        w.Host.RunSeconds(PlaceStateLimit - 1f);
+        brain.OnPlaceStateMove();
+        Assert.False(animator.GetBool(FightState));
+        w.Host.RunSeconds(1.5f);
+        brain.OnPlaceStateMove();
+        Assert.True(animator.GetBool(FightState));
+        Assert.Same(foe.transform, brain.target);
+    }
+
     public static TheoryData<float, bool, float, float, float> FightMoveCases() => new()
     {
         // distance to the target, a wall between; shares of: strafing, backing off, walking on
