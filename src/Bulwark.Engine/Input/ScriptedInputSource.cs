@@ -85,6 +85,9 @@ public sealed class ScriptedInputSource : IInputSource
         return f.Pending.Count > 0 ? f.Pending.Last().position : f.Position;
     }
 
+    /// <summary>Whether changes of the finger are queued that no frame has sampled yet.</summary>
+    public bool HasPending(int fingerId) => FindFinger(fingerId) is { } f && f.Pending.Count > 0;
+
     /// <summary>Holds a key from the next free frame of its channel on.</summary>
     public void Press(KeyCode key) => Queue(_keys, key, true);
 

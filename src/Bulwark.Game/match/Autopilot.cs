@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Input;
+using Bulwark.Engine.Joystick;
 using Bulwark.Engine.Platform;
 using Bulwark.Engine.Rendering;
 using Bulwark.Engine.UI;
@@ -59,7 +60,6 @@ public class Autopilot : Behaviour
     private bool _joystickDown;
     private bool _fireDown;
     private bool _tapPending;
-    private bool _inFight;
     private float _stuckSince = -1f;
     private Vector3 _stuckFrom;
     private float _lastWall = -100f;
@@ -76,7 +76,6 @@ public class Autopilot : Behaviour
         if (!playing)
         {
             LiftAll();
-            if (self == null || !self.IsAlive()) _inFight = false;
             AnswerWindows();
             return;
         }
@@ -141,11 +140,13 @@ public class Autopilot : Behaviour
         if (self.currentLife < _lastLife) _lastHit = now;
         _lastLife = self.currentLife;
 
-        if (!_inFight && _taps.Count == 0)
+        // fight mode, unless a wall is being put up; a tap that did not take (something covered the button) is made again
+        var hud = UIManager.GetUI<PanelGame>();
+        if (_taps.Count == 0 && !_tapPending)
         {
-            _taps.Enqueue("Mode");
-            _inFight = true;
+            if (hud?.gameBtns != null && hud.gameBtns.isBuilding) _taps.Enqueue("Mode");
         }
+        CheckHolds(cam: PlayerCamera.Inst);
         var target = NearestOpponent(self);
         var cam = PlayerCamera.Inst;
         if (target == null || cam == null)
@@ -333,6 +334,34 @@ public class Autopilot : Behaviour
         }
         else Script.TouchUp(FireFinger, Script.FingerPosition(FireFinger) ?? Vector2.Zero);
         _fireDown = hold;
+    }
+
+    /// <summary>
+    /// A finger that is down but holds nothing (its press landed on something that covered the control for a moment)
+    /// is lifted, so that it presses again.
+    /// </summary>
+    private void CheckHolds(PlayerCamera? cam)
+    {
+        if (_joystickDown && Script.FingerPosition(JoystickFinger) != null)
+        {
+            var stick = ShortcutTarget.Find("Move")?.GetComponent<VirtualJoystick>();
+            if (stick != null && stick.pointerId != JoystickFinger && !Pending(JoystickFinger)) Lift(JoystickFinger, ref _joystickDown);
+        }
+        if (_lookDown && cam != null && cam.fingerId != LookFinger && !Pending(LookFinger)) Lift(LookFinger, ref _lookDown);
+        if (_fireDown)
+        {
+            var fire = ShortcutTarget.Find("Fire")?.GetComponent<RepeatButton>();
+            if (fire != null && !fire.isPointerDown && !Pending(FireFinger)) Lift(FireFinger, ref _fireDown);
+        }
+    }
+
+    /// <summary>Whether changes of the finger are still waiting to be sampled (then the control has not seen it yet).</summary>
+    private static bool Pending(int finger) => Script.HasPending(finger);
+
+    private static void Lift(int finger, ref bool down)
+    {
+        Script.TouchUp(finger, Script.FingerPosition(finger) ?? Vector2.Zero);
+        down = false;
     }
 
     /// <summary>Taps the next queued control: down one frame, up the next.</summary>
