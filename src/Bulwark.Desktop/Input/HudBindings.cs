@@ -106,11 +106,14 @@ public static class HudBindings
         return string.Join(gap, items.Take(split)) + "\n" + string.Join(gap, items.Skip(split));
     }
 
-    /// <summary>The menu's legend: how the mouse, the keys and the gamepad play.</summary>
-    public static string MenuLegend() =>
-        "Click a match size to play. In a match: WASD move, mouse look, left button fire or place, right button aim, " +
-        "Space jump, C crouch, R reload, Q build or fight, 1-4 piece or gun, wheel turns the ramp, Esc frees the cursor. " +
-        "A gamepad works too.";
+    /// <summary>The menu's legend: how to start, and the match's keys and buttons, on two lines.</summary>
+    public static string MenuLegend(IReadOnlyList<HudBinding>? bindings = null)
+    {
+        var items = Items(bindings ?? Defaults, pad: false, "Click a match size to play; in a match: WASD move", "mouse look");
+        items.Add("Esc frees the cursor");
+        items.Add("a gamepad works too");
+        return TwoLines(items);
+    }
 
     /// <summary>The four slot entries shown as one ("1-4 piece or gun"); every other entry as it is.</summary>
     private static IEnumerable<(string label, string keys, string pad)> Grouped(IReadOnlyList<HudBinding> bindings)

@@ -98,6 +98,10 @@ public static class ScreenContent
 
         CornerButton(ui, go.transform, "Setting", "PanelMenu.Setting", ScreenArt.IconGear, new Vector2(0, 0), new Vector2(150, 62), Slate);
         CornerButton(ui, go.transform, "Shop", "PanelMenu.Shop", ScreenArt.IconCart, new Vector2(1, 0), new Vector2(-150, 62), new Color(0.80f, 0.60f, 0.16f));
+
+        // the host's legend of keys and buttons, small, under the cards (empty and hidden with no keyboard)
+        var legend = Label(panel, "InputLegend", null, new Vector2(0, -264), new Vector2(760, 38), 13, Muted);
+        legend.gameObject.AddComponent<InputLegendText>();
         return go;
     }
 
@@ -336,6 +340,7 @@ public static class ScreenContent
         face.type = ImageType.Sliced;
         face.rectTransform.Stretch();
         var button = root.gameObject.AddComponent<Button>();
+        root.gameObject.AddComponent<BtnSound>();
         button.targetGraphic = face;
         button.colors = new ColorBlock(Color.white, new Color(1.08f, 1.08f, 1.08f), new Color(0.78f, 0.78f, 0.78f), new Color(0.7f, 0.7f, 0.7f, 0.8f));
         ui.objsList.Add(root.gameObject);

@@ -2,6 +2,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.UI;
 using Bulwark.Game.App;
 using Bulwark.Game.Match;
+using Bulwark.Game.Sound;
 using Bulwark.Game.UI;
 using static Bulwark.Game.Match.GameDefine;
 
@@ -26,7 +27,10 @@ public class PanelLose : UIWindowBase
     public override void OnOpen()
     {
         base.OnOpen();
-        ShowResult(NpcManager.Inst().lastResult);
+        var result = NpcManager.Inst().lastResult;
+        ShowResult(result);
+        if (result == EGAME_RESULT_STATE.GAME_RESULT_STATE_WIN) PlaySound.Play(PlaySound.SoundType.UI_WIN);
+        else if (result == EGAME_RESULT_STATE.GAME_RESULT_STATE_LOSE) PlaySound.Play(PlaySound.SoundType.UI_LOSE);
     }
 
     /// <summary>The title, its hint, their colours and the match size for a result.</summary>
