@@ -48,17 +48,35 @@ public class StatusGame : IApplicationStatus
         CursorCapture.allowed = WorldHasThePointer();
     }
 
-    /// <summary>The HUD is open, the human player is alive and no other window or advertisement is shown over the match.</summary>
+    /// <summary>
+    /// The HUD is open, the human player is alive, and no other window is on the screen over the match (one that is
+    /// still fading out counts: it takes the touches until it is gone) and no advertisement but the banner.
+    /// </summary>
     private bool WorldHasThePointer()
     {
         if (gameUI == null || gameUI.windowStatus != UIWindowBase.WindowStatus.Open) return false;
         if (!gameData.mainPlayer.Exists() || !gameData.mainPlayer.IsAlive()) return false;
-        foreach (var list in UIManager.showUIs.Values)
-            foreach (var ui in list)
-                if (ui != gameUI && ui.windowStatus != UIWindowBase.WindowStatus.Close) return false;
+        foreach (var cam in UIManager.UILayerManager.UICameraList)
+        {
+            if (WindowShownIn(cam.m_FixedLayerParent) || WindowShownIn(cam.m_NormalLayerParent) || WindowShownIn(cam.m_TopbarLayerParent)
+                || WindowShownIn(cam.m_UpperParent) || WindowShownIn(cam.m_PopUpLayerParent))
+                return false;
+        }
         foreach (var ad in AdNetwork.Overlays)
             if (ad.IsShowing && ad.Kind != AdKind.ExpressBanner) return false;
         return true;
+    }
+
+    private static bool WindowShownIn(GameObject? layer)
+    {
+        if (layer == null || !layer.activeInHierarchy) return false;
+        var t = layer.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var child = t.GetChild(i).gameObject;
+            if (child.activeSelf && child.GetComponent<UIWindowBase>() != null) return true;
+        }
+        return false;
     }
 
     public override void OnExitStatus()

@@ -57,6 +57,7 @@ public class Autopilot : Behaviour
     private readonly Queue<string> _taps = new();
     private Vector2 _lookStart;
     private bool _lookDown;
+    private int _lookDownFrame;
     private bool _joystickDown;
     private bool _fireDown;
     private bool _tapPending;
@@ -248,10 +249,12 @@ public class Autopilot : Behaviour
             _lookStart = FreeLookStart();
             Script.TouchDown(LookFinger, _lookStart);
             _lookDown = true;
+            _lookDownFrame = Time.frameCount;
             return;
         }
+        // one change a frame: the control sees every step, and a finger found holding nothing is noticed at once
+        if (step == Vector2.Zero || Pending(LookFinger)) return;
         var at = Script.FingerPosition(LookFinger) ?? _lookStart;
-        if (step == Vector2.Zero) return;
         var next = at + step;
         if (Vector2.Distance(next, _lookStart) > LookRange)
         {
@@ -320,7 +323,7 @@ public class Autopilot : Behaviour
             _joystickDown = true;
             return;
         }
-        Script.TouchMove(JoystickFinger, centre + push * radius);
+        if (!Pending(JoystickFinger)) Script.TouchMove(JoystickFinger, centre + push * radius);
     }
 
     private void Fire(bool hold)
@@ -347,7 +350,9 @@ public class Autopilot : Behaviour
             var stick = ShortcutTarget.Find("Move")?.GetComponent<VirtualJoystick>();
             if (stick != null && stick.pointerId != JoystickFinger && !Pending(JoystickFinger)) Lift(JoystickFinger, ref _joystickDown);
         }
-        if (_lookDown && cam != null && cam.fingerId != LookFinger && !Pending(LookFinger)) Lift(LookFinger, ref _lookDown);
+        // the camera takes a finger after the other handlers of the frame it went down in: look from the frame after
+        if (_lookDown && cam != null && cam.fingerId != LookFinger && !Pending(LookFinger) && Time.frameCount > _lookDownFrame + 1)
+            Lift(LookFinger, ref _lookDown);
         if (_fireDown)
         {
             var fire = ShortcutTarget.Find("Fire")?.GetComponent<RepeatButton>();

@@ -46,4 +46,34 @@ public class ProgramTests : IDisposable
         // the data folder given is the one used
         Assert.True(File.Exists(Path.Combine(_dataDir, "bulwark.log")));
     }
+
+    private static readonly System.Text.RegularExpressions.Regex EndLine =
+        new(@"match end: (LEVEL_\dV\d) (won|lost) after (\d+\.\d\d) s, seed (-?\d+), fighters left (\d+) v (\d+)");
+
+    [Theory]
+    [InlineData("1v1", 1)]
+    [InlineData("1v1", 2)]
+    [InlineData("1v1", 5)]
+    [InlineData("3v3", 1)]
+    public void AHeadlessAutoplayedMatchPlaysToItsEndAndPrintsTheResultLine(string mode, int seed)
+    {
+        var r = ProgramRunner.Run("--headless", "--mode", mode, "--autoplay", "--seed", seed.ToString(), "--data-dir", Path.Combine(_dataDir, seed.ToString()));
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        var ends = EndLine.Matches(r.Output);
+        var end = Assert.Single(ends);
+        Assert.Equal(("LEVEL_" + mode.ToUpperInvariant(), seed.ToString()), (end.Groups[1].Value, end.Groups[4].Value));
+        // one side is wiped out: won leaves the enemy none, lost leaves the player's side none
+        Assert.Equal("0", end.Groups[2].Value == "won" ? end.Groups[6].Value : end.Groups[5].Value);
+        // the run ends with the match
+        Assert.Contains("headless run ended", r.Output[end.Index..]);
+    }
+
+    [Fact]
+    public void TheSameSeedPlaysTheSameMatch()
+    {
+        string Line() => EndLine.Match(ProgramRunner.Run("--headless", "--mode", "1v1", "--autoplay", "--seed", "4", "--data-dir", Path.Combine(_dataDir, Guid.NewGuid().ToString("N"))).Output).Value;
+        var first = Line();
+        Assert.NotEqual("", first);
+        Assert.Equal(first, Line());
+    }
 }
