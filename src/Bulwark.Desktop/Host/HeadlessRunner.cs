@@ -57,7 +57,7 @@ public static class HeadlessRunner
         int frames = 0;
         try
         {
-            while (!limit.Reached(frames, frames * (double)host.Step) && !(untilEnd && ended))
+            while (!limit.Reached(frames, frames * (double)host.Step) && !(untilEnd && ended) && !Application.quitRequested)
             {
                 host.Frame();
                 recorder?.FrameEnded(host.Step);

@@ -137,7 +137,7 @@ public static class WindowHost
             bool captured = false;
             void Draw() => renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
 
-            while (!Raylib.WindowShouldClose() && !limit.Reached(frames, seconds))
+            while (!Raylib.WindowShouldClose() && !Application.quitRequested && !limit.Reached(frames, seconds))
             {
                 Screen.width = Raylib.GetScreenWidth();
                 Screen.height = Raylib.GetScreenHeight();

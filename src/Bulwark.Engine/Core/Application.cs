@@ -12,6 +12,12 @@ public static class Application
     /// <summary>Whether <see cref="Quit"/> has run for the current game.</summary>
     public static bool isQuitting { get; private set; }
 
+    /// <summary>Whether the game asked the host to end the run (as closing the window does).</summary>
+    public static bool quitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame, cleanly, as closing the window does.</summary>
+    public static void RequestQuit() => quitRequested = true;
+
     /// <summary>Raised with true when the application is paused and with false when it is resumed.</summary>
     public static event Action<bool>? pauseChanged;
 
@@ -23,6 +29,7 @@ public static class Application
     {
         isPaused = false;
         isQuitting = false;
+        quitRequested = false;
         pauseChanged = null;
         quitting = null;
     }
