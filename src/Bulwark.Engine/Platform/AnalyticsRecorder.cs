@@ -14,7 +14,8 @@ namespace Bulwark.Engine.Platform;
 /// failed with a cause), item use and custom events with their parameters. Every event is kept in memory
 /// (<see cref="Events"/>, for tests) and, when the game has a journal (<see cref="Configure"/>), appended to it as one
 /// JSON line:
-/// <code>{"timestamp":"2025-05-01T18:30:00.000+02:00","event":"missionFailed","missionId":"LEVEL_3V3","cause":"Quit"}</code>
+/// <code>{"timestamp":"2025-05-01T16:30:00.000Z","event":"missionFailed","missionId":"LEVEL_3V3","cause":"Quit"}</code>
+/// (the time in UTC)
 /// with "missionId" (and "cause") for missions, "itemId" and "itemNumber" for item use, and "actionId" and
 /// "parameters" (an object of numbers and texts, or null) for custom events. Events that come while the recorder is
 /// not started are recorded too. Nothing here ever fails the caller: a journal that cannot be written is reported
@@ -126,7 +127,7 @@ public static class AnalyticsRecorder
         using (var w = new Utf8JsonWriter(buffer, LineOptions))
         {
             w.WriteStartObject();
-            w.WriteString("timestamp", now.ToString("yyyy-MM-dd'T'HH:mm:ss.fffzzz", CultureInfo.InvariantCulture));
+            w.WriteString("timestamp", now.ToUniversalTime().ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture));
             w.WriteString("event", name);
             w.WriteString(idField, id);
             if (cause != null) w.WriteString("cause", cause);
