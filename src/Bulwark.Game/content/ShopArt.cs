@@ -10,7 +10,7 @@ namespace Bulwark.Game.Content;
 /// <summary>
 /// The weapon shop's pictures, drawn by code: the four guns in colour (each its own silhouette and finish, with a dark
 /// outline and a soft shadow), which make up the game's sprite atlas "Image" under the names of their weapon kinds
-/// ("M4_8", "M1911", "M107", "Bennelli_M4"), and the white shapes of the shop's card, bar, play, check and close icons.
+/// ("M4_8", "M1911", "M107", "Bennelli_M4"), and the white shapes of the shop's card, progress bar, play, check and close icons.
 /// </summary>
 public static class ShopArt
 {
@@ -18,6 +18,10 @@ public static class ShopArt
 
     public const string Card = Folder + "Card";
     public const string Bar = Folder + "Bar";
+    public const string BarFill = Folder + "BarFill";
+
+    /// <summary>Size of the fill of a progress bar, drawn at its own size so that its ends stay round.</summary>
+    public const int BarFillWidth = 186, BarFillHeight = 10;
     public const string Play = Folder + "Play";
     public const string Check = Folder + "Check";
     public const string Cross = Folder + "Cross";
@@ -34,6 +38,7 @@ public static class ShopArt
     {
         ResourceRegistry.Register(Card, () => RoundedRect("ShopCard", 48, 48, 16));
         ResourceRegistry.Register(Bar, () => RoundedRect("ShopBar", 16, 16, 6));
+        ResourceRegistry.Register(BarFill, () => RoundedRect("ShopBarFill", BarFillWidth, BarFillHeight, 5));
         ResourceRegistry.Register(Play, PlayIcon);
         ResourceRegistry.Register(Check, CheckIcon);
         ResourceRegistry.Register(Cross, CrossIcon);

@@ -121,7 +121,7 @@ public static class ShopContent
         item.rate = rate;
         var barBack = Rect("ProgressBack", buy, new Vector2(0, 20), new Vector2(190, 14));
         Sliced(barBack, ShopArt.Bar, BarBack, raycast: false);
-        var fill = Picture(Rect("Progress", barBack, Vector2.Zero, new Vector2(186, 10)), ShopArt.Bar, BarFill, false);
+        var fill = Picture(Rect("Progress", barBack, Vector2.Zero, new Vector2(ShopArt.BarFillWidth, ShopArt.BarFillHeight)), ShopArt.BarFill, BarFill, false);
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;
         fill.fillAmount = 0f;
