@@ -16,6 +16,9 @@ namespace Bulwark.Game.Content;
 /// </summary>
 public static class ShopContent
 {
+    /// <summary>Where the item template is registered (the path table names it "ShopItem").</summary>
+    public const string ItemPath = UiContent.WindowsFolder + ShopItem.TemplateName;
+
     public const string TitleKey = "PanelShop.Title";
     public const string HintKey = "PanelShop.Hint";
     public const string WatchKey = "PanelShop.Watch";
@@ -54,7 +57,7 @@ public static class ShopContent
         GameTexts.Add(ShopItem.NameKeyPrefix + nameof(WeaponType.M107), "M107 Sniper", "M107狙击枪");
         GameTexts.Add(ShopItem.NameKeyPrefix + nameof(WeaponType.Bennelli_M4), "M4 Shotgun", "M4霰弹枪");
         ResourceRegistry.RegisterTemplate(UiContent.WindowsFolder + nameof(PanelShop), CreatePanelShop);
-        ResourceRegistry.RegisterTemplate(UiContent.WindowsFolder + ShopItem.TemplateName, CreateShopItem);
+        ResourceRegistry.RegisterTemplate(ItemPath, CreateShopItem);
     }
 
     /// <summary>The shop window, in the normal layer over the menu; its dimmed backdrop takes every touch meant for the menu.</summary>

@@ -90,7 +90,8 @@ public class ShopPictureTests : IDisposable
 
             Step = "closing the shop";
             yield return Click(shop.GetObject("Quit"));
-            while (UIManager.GetUI<PanelShop>() != null) yield return null;
+            // its closing fade ends before the menu takes clicks again
+            while (shop.gameObject.activeSelf) yield return null;
 
             Step = "into the match";
             var oneVsOne = menu.objsList.FirstOrDefault(o => o != null && o.name == "1V1");

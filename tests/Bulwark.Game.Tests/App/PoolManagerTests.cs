@@ -20,7 +20,7 @@ public class PoolManagerTests
     private static GameHost Boot()
     {
         var host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true });
-        ResourceRegistry.RegisterTemplate(Bulwark.Game.Content.UiContent.WindowsFolder + "ShopItem", () =>
+        ResourceRegistry.RegisterTemplate(Bulwark.Game.Content.ShopContent.ItemPath, () =>
         {
             var go = new GameObject("ShopItem");
             go.AddComponent<Hooks>();
@@ -179,7 +179,7 @@ public class PoolManagerTests
     public void ATemplateObjectInHandIsCopiedAndReusedByItsName()
     {
         Boot();
-        var prefab = ResourceRegistry.Load<GameObject>(Bulwark.Game.Content.UiContent.WindowsFolder + "ShopItem")!;
+        var prefab = ResourceRegistry.Load<GameObject>(Bulwark.Game.Content.ShopContent.ItemPath)!;
         var a = PoolManager.CreateGameObjectByPool(prefab)!;
         Assert.Equal("ShopItem", a.name);
         PoolManager.DestoryByRecycle(a, true);
