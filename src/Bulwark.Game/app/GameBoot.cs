@@ -47,6 +47,8 @@ public static class GameBoot
         Log.Info($"boot: seed {options.Seed}");
 
         KeyValue.Store = options.Store ?? (dataDir != null ? OpenStore(dataDir) : new MemoryKeyValueStore());
+        // the analytics journal is the folder's too: a game that does not hold the folder keeps its events in memory
+        AnalyticsRecorder.Configure(dataDir != null && !DataFolderInUse ? Path.Combine(dataDir, DataPaths.AnalyticsFile) : null);
 
         ContentRegistry.RegisterAll();
         Scene.BeginBuild();

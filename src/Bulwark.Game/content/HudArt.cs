@@ -361,16 +361,19 @@ public static class HudArt
     /// <summary>The four guns as silhouettes facing right: a rifle, a pistol, a long sniper rifle with its scope, a pump shotgun.</summary>
     public static Sprite GunIcon(WeaponType kind)
     {
-        Func<Vector2, float> shape = kind switch
-        {
-            WeaponType.M4_8 => RifleShape,
-            WeaponType.M1911 => PistolShape,
-            WeaponType.M107 => SniperShape,
-            _ => ShotgunShape,
-        };
+        var shape = GunShape(kind);
         var c = new Vector2(GunWidth * 0.5f, GunHeight * 0.5f);
         return Shape("HudGun" + kind, GunWidth, GunHeight, p => shape(p - c));
     }
+
+    /// <summary>The signed distance of a gun's silhouette, in pixels from the centre of its <see cref="GunWidth"/> × <see cref="GunHeight"/> box.</summary>
+    public static Func<Vector2, float> GunShape(WeaponType kind) => kind switch
+    {
+        WeaponType.M4_8 => RifleShape,
+        WeaponType.M1911 => PistolShape,
+        WeaponType.M107 => SniperShape,
+        _ => ShotgunShape,
+    };
 
     private static float Tilted(Vector2 q, Vector2 centre, Vector2 half, float degrees, float radius = 1f)
     {

@@ -2,7 +2,7 @@ using Bulwark.Engine.Core;
 
 namespace Bulwark.Game.Services;
 
-/// <summary>The analytics service.</summary>
+/// <summary>The holder of the analytics service: one instance, made on first use, that forwards to the implementation.</summary>
 public sealed class SDK_GA_Manager
 {
     private static SDK_GA_Manager? _inst;
@@ -12,22 +12,25 @@ public sealed class SDK_GA_Manager
 
     public static SDK_GA_Manager Inst => _inst ??= new SDK_GA_Manager();
 
-    public void Init()
-    {
-    }
+    /// <summary>The implementation.</summary>
+    public readonly SDK_GA_Base sdk;
 
-    public void OnDestroy()
-    {
-    }
+    private SDK_GA_Manager() => sdk = CreateSdkGa();
 
-    public void OnMissionBegin(string missionId) => Log.Info(string.Format("关卡开始 OnMissionBegin:{0}", missionId));
+    private static SDK_GA_Base CreateSdkGa() => new SDK_GA_Provider();
 
-    public void OnMissionCompleted(string missionId) => Log.Info(string.Format("关卡完成 OnMissionCompleted:{0}", missionId));
+    public void Init() => sdk.Init();
 
-    public void OnMissionFailed(string missionId, string cause) => Log.Info(string.Format("关卡失败 OnMissionFailed:{0}", missionId));
+    public void OnDestroy() => sdk.OnDestroy();
+
+    public void OnMissionBegin(string missionId) => sdk.OnMissionBegin(missionId);
+
+    public void OnMissionCompleted(string missionId) => sdk.OnMissionCompleted(missionId);
+
+    public void OnMissionFailed(string missionId, string cause) => sdk.OnMissionFailed(missionId, cause);
+
+    public void OnUse(string itemId, int itemNumber) => sdk.OnUse(itemId, itemNumber);
 
     /// <summary>Reports a custom event with its parameters (the map may be absent).</summary>
-    public void OnCustomEvent(string actionId, Dictionary<string, object>? parameters)
-    {
-    }
+    public void OnCustomEvent(string actionId, Dictionary<string, object>? parameters) => sdk.OnCustomEvent(actionId, parameters);
 }

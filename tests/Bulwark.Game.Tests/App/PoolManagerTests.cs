@@ -16,11 +16,11 @@ public class PoolManagerTests
         public override void OnDestory() => calls.Add("destroy");
     }
 
-    /// <summary>A game whose path table also names a test template "ShopItem".</summary>
+    /// <summary>A game whose template "ShopItem" is a test template in place of the shop's.</summary>
     private static GameHost Boot()
     {
         var host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true });
-        ResourceRegistry.RegisterTemplate("Test/ShopItem", () =>
+        ResourceRegistry.RegisterTemplate(Bulwark.Game.Content.ShopContent.ItemPath, () =>
         {
             var go = new GameObject("ShopItem");
             go.AddComponent<Hooks>();
@@ -179,7 +179,7 @@ public class PoolManagerTests
     public void ATemplateObjectInHandIsCopiedAndReusedByItsName()
     {
         Boot();
-        var prefab = ResourceRegistry.Load<GameObject>("Test/ShopItem")!;
+        var prefab = ResourceRegistry.Load<GameObject>(Bulwark.Game.Content.ShopContent.ItemPath)!;
         var a = PoolManager.CreateGameObjectByPool(prefab)!;
         Assert.Equal("ShopItem", a.name);
         PoolManager.DestoryByRecycle(a, true);

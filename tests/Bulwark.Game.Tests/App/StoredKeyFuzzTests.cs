@@ -66,6 +66,8 @@ public class StoredKeyFuzzTests : IDisposable
         new("Aim_SensitivityIndex", "{\"i\":42}", 42, Is(30), () => Info.AimSensitivity) { OutOfRange = ["9", "51", "2147483647", "-2147483648"] },
         new("Is_Own0", "{\"i\":1}", true, Is(false), () => Gun(0).IsOwn) { OutOfRange = ["2", "-1"] },
         new("Ad_Times0", "{\"i\":2}", 2, Is(0), () => Gun(0).AdTimes) { OutOfRange = ["-1"] },
+        // owned from the start: damage gives the resource's ownership back, not "not owned"
+        new("Is_Own1", "{\"i\":0}", false, Is(true), () => Gun(1).IsOwn) { OutOfRange = ["2", "-1"] },
         new("PLAYER_BUTTON_POS", Text(LayoutWithJoystickAt("1")), new Vector3(1, 2, 0), () => Layout.defaultPos["Joystick"].position, () => Layout.buttonPos["Joystick"].position)
         {
             Tag = "s",
