@@ -193,11 +193,10 @@ public class MenuAndLoadingTests
     [Fact]
     public void SettingsAndShopOpenTheirWindowOnceWhenTheGameHasThemAndOtherwiseDoNothing()
     {
-        // without the windows: nothing opens, nothing is logged
+        // without the window (the game has its shop): nothing opens, nothing is logged
         var bare = new ScreenWorld();
         bare.Host.Log.Clear();
         bare.Tap(bare.Menu!, "Setting");
-        bare.Tap(bare.Menu!, "Shop");
         Assert.Single(UIManager.showUIs.Values, l => l.Count > 0); // the menu alone
         Assert.Empty(bare.Host.Log.Lines);
         Assert.Equal("StatusMenu", ApplicationStatusManager.curAppStatusName);
