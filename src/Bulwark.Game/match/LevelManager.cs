@@ -10,6 +10,15 @@ public sealed class LevelManager
 
     public static LevelManager Inst() => _inst ??= new LevelManager();
 
+    private ELEVEL_TYPE levelType = ELEVEL_TYPE.NONE;
+
+    /// <summary>The match size the menu chose; it stays until the menu chooses another.</summary>
+    public ELEVEL_TYPE LevelType
+    {
+        get => levelType;
+        set => levelType = value;
+    }
+
     public void InitLevel()
     {
     }
