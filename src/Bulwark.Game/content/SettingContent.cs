@@ -43,7 +43,7 @@ public static class SettingContent
         GameTexts.Add("Setting.LayoutGaming", "Change the layout from the main menu", "请在主菜单中调整布局");
         GameTexts.Add("Setting.LeaveGame", "Leave match", "离开比赛");
         GameTexts.Add("Layout.Save", "Save", "保存");
-        GameTexts.Add("Layout.Read", "Saved", "读取");
+        GameTexts.Add("Layout.Read", "Reload", "读取");
         GameTexts.Add("Layout.Default", "Default", "默认");
         GameTexts.Add("Layout.Switch", "Other mode", "切换模式");
         GameTexts.Add("Layout.Size", "Size", "大小");
@@ -86,10 +86,11 @@ public static class SettingContent
         Label(p, "Title", new Vector2(-20, 300), new Vector2(400, 60), "Setting.Title", 40, TextAnchor.MiddleLeft);
         list.Add(IconButton(p, "Close", new Vector2(PanelWidth * 0.5f - 56, 300), 72, SettingArt.Close, ButtonColor));
 
-        Row(p, "Sensitivity", 190, SettingArt.Sensitivity, "Setting.Sensitivity");
-        var slider = Slider(p, "AimSensitivitySlider", new Vector2(115, 190), 200);
+        // the slider runs under its caption, across the panel
+        Row(p, "Sensitivity", 215, SettingArt.Sensitivity, "Setting.Sensitivity");
+        var slider = Slider(p, "AimSensitivitySlider", new Vector2(-20, 165), 440);
         list.Add(slider.gameObject);
-        list.Add(Label(p, "AimSensitivityValue", new Vector2(PanelWidth * 0.5f - 32, 190), new Vector2(56, 40), null, 26, TextAnchor.MiddleCenter).gameObject);
+        list.Add(Label(p, "AimSensitivityValue", new Vector2(PanelWidth * 0.5f - 38, 165), new Vector2(60, 40), null, 26, TextAnchor.MiddleCenter).gameObject);
 
         Row(p, "AutoFire", 90, SettingArt.AutoFire, "Setting.AutoFire");
         list.Add(Switch(p, "AutoFireToggle", new Vector2(180, 90)));
@@ -111,7 +112,7 @@ public static class SettingContent
         var image = ic.gameObject.AddComponent<Image>();
         image.sprite = SettingArt.Get(icon);
         image.raycastTarget = false;
-        Label(parent, name + "Label", new Vector2(-PanelWidth * 0.5f + 186, y), new Vector2(190, 44), key, 26, TextAnchor.MiddleLeft);
+        Label(parent, name + "Label", new Vector2(-PanelWidth * 0.5f + 196, y), new Vector2(210, 44), key, 26, TextAnchor.MiddleLeft);
     }
 
     // ----- the layout editor -----
@@ -158,7 +159,7 @@ public static class SettingContent
         size.gameObject.SetActive(false);
         list.Add(size.gameObject);
 
-        var hint = Label(root, "Hint", new Vector2(0, 166), new Vector2(760, 30), "Layout.Hint", 18, TextAnchor.MiddleCenter, Muted);
+        var hint = Label(root, "Hint", new Vector2(0, 166), new Vector2(1000, 30), "Layout.Hint", 18, TextAnchor.MiddleCenter, Muted);
         list.Add(hint.gameObject);
         return go;
     }
@@ -183,6 +184,7 @@ public static class SettingContent
         t.alignment = alignment;
         t.color = color ?? Color.white;
         t.raycastTarget = false;
+        t.wrap = false;
         if (key != null)
         {
             t.text = GameTexts.Get(key);
