@@ -39,6 +39,9 @@ public class PanelSetting : UIWindowBase, IEscapeHandler
     private Tween? _slide;
     private Text? _sensitivityValue;
 
+    /// <summary>Whether the window was opened during a match (it shows the match's controls then).</summary>
+    private bool _openedInMatch;
+
     /// <summary>True while a match is being played.</summary>
     public bool IsGaming => ApplicationStatusManager.curAppStatusName == nameof(StatusGame);
 
@@ -59,6 +62,7 @@ public class PanelSetting : UIWindowBase, IEscapeHandler
     {
         base.OnOpen();
         bool gaming = IsGaming;
+        _openedInMatch = gaming;
         var quitGroup = GetObject<Bulwark.Engine.UI.CanvasGroup>("quit");
         if (quitGroup != null) quitGroup.alpha = gaming ? 1f : 0f;
         GetObject("LeaveGame").SetActive(gaming);
@@ -100,6 +104,16 @@ public class PanelSetting : UIWindowBase, IEscapeHandler
             ScreenAnalytics.OnCustomEvent(AutoFireEvent, new Dictionary<string, object> { [player.AutoFire ? "开" : "关"] = 1 });
         if (Rate(player.AimSensitivity) != beforeAimSensitivity)
             ScreenAnalytics.OnCustomEvent(SensitivityEvent, new Dictionary<string, object> { [SensitivityRangeKey] = SensitivityRange(player.AimSensitivity) });
+    }
+
+    /// <summary>
+    /// A window opened in a match that the match ended under (the player went home from the match's end) closes
+    /// at once, so that the menu never shows the match's settings.
+    /// </summary>
+    protected override void Update()
+    {
+        if (isExisting || IsGaming == _openedInMatch || !UIManager.IsExitShowUI(this)) return;
+        UIManager.CloseUIWindow(this, false);
     }
 
     /// <summary>The slider's place for a sensitivity: its share of the range 10..50.</summary>

@@ -182,4 +182,21 @@ public class SettingWindowTests
         Assert.Null(UIManager.GetUI<PanelGame>());
         Assert.NotNull(UIManager.GetUI<PanelMenu>());
     }
+
+    [Fact]
+    public void SettingsOpenedInAMatchCloseWhenTheMatchIsLeftUnderThem()
+    {
+        var w = new ScreensWorld();
+        ApplicationStatusManager.EnterStatus<StatusGame>();
+        w.Host.Frame();
+        w.Tap(UIManager.GetUI<PanelGame>()!, "Setting");
+        w.Host.RunSeconds(PanelSetting.SlideSeconds + 0.05f);
+        // as the end of a match's "Home" does
+        ApplicationStatusManager.EnterStatus<StatusMenu>();
+        w.Host.Frame();
+        Assert.Null(Settings);
+        Assert.Empty(w.Events);
+        var ui = w.OpenSettings();
+        Assert.False(ui.GetObject("LeaveGame").activeSelf);
+    }
 }
