@@ -70,11 +70,12 @@ public class PanelSetting : UIWindowBase, IEscapeHandler
         var layout = GetButton("Layout");
         if (layout != null) layout.interactable = !gaming;
 
+        // the switches show the stored values silently: no handler is listening yet, and no click sound plays
         var scene = Script121.Inst;
-        GetToogle("VibrateToggle")!.isOn = scene.GetVibrateState();
-        GetToogle("SoundToggle")!.isOn = !scene.GetMute();
+        GetToogle("VibrateToggle")!.SetIsOnWithoutNotify(scene.GetVibrateState());
+        GetToogle("SoundToggle")!.SetIsOnWithoutNotify(!scene.GetMute());
         beforeAutoFireToggleState = player.AutoFire;
-        GetToogle("AutoFireToggle")!.isOn = beforeAutoFireToggleState;
+        GetToogle("AutoFireToggle")!.SetIsOnWithoutNotify(beforeAutoFireToggleState);
         AddOnClickListener("VibrateToggle", Vibrate);
         AddOnClickListener("SoundToggle", Sound);
         AddOnClickListener("AutoFireToggle", AutoFire);

@@ -49,6 +49,11 @@ public class SettingWindowTests
     public void EachSwitchIsAppliedAndStoredAtOnceAndAutomaticFireIsReportedOnlyWhenItEndsChanged()
     {
         var w = new ScreensWorld();
+        // opening shows the switches on without a click sound for each
+        int sounds = SoundManger.Inst()!._soundPlayerPlaying.Count;
+        UIManager.OpenUIWindow<PanelSetting>();
+        Assert.Equal(sounds, SoundManger.Inst()!._soundPlayerPlaying.Count);
+        UIManager.CloseUIWindow<PanelSetting>(false);
         var ui = w.OpenSettings();
         w.Tap(ui, "AutoFireToggle");
         Assert.False(Info.AutoFire);
