@@ -2,6 +2,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Resources;
 using Bulwark.Engine.UI;
 using Bulwark.Game.App;
+using Bulwark.Game.Match;
 
 namespace Bulwark.Game.Screens;
 

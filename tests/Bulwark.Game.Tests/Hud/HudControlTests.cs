@@ -136,16 +136,27 @@ public class HudControlTests
         Assert.True(w.Human.mover.isCrouch);
     }
 
+    /// <summary>A stand-in for the settings window, opened by the gear when the game has one.</summary>
+    internal sealed class PanelSetting : UIWindowBase
+    {
+    }
+
     [Fact]
     public void TheGearOpensTheSettingsWindowOnlyWhenTheGameHasOne()
     {
         var w = new HudWorld();
-        var path = PrefabPath.pathDic[PanelGame.SettingWindowName];
-        PrefabPath.pathDic.Remove(PanelGame.SettingWindowName);
+        PrefabPath.pathDic.Remove(PanelGame.SettingWindowName); // as in a game without its settings window
+
         w.Tap("Setting");
         Assert.Null(UIManager.GetUI(PanelGame.SettingWindowName));
         Assert.Empty(w.Host.Log.Errors());
 
+        const string path = UiContent.WindowsFolder + PanelGame.SettingWindowName;
+        Bulwark.Engine.Resources.ResourceRegistry.RegisterTemplate(path, () =>
+        {
+            UiContent.NewWindow<PanelSetting>(UIType.PopUp, out var go);
+            return go;
+        });
         PrefabPath.pathDic[PanelGame.SettingWindowName] = path;
         w.Tap("Setting");
         Assert.IsType<PanelSetting>(UIManager.GetUI(PanelGame.SettingWindowName));

@@ -3,6 +3,7 @@ using Bulwark.Engine.Resources;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
 using Bulwark.Game.App;
+using Bulwark.Game.Match;
 using Bulwark.Game.Content;
 using Bulwark.Game.Screens;
 using Bulwark.Game.UI;

@@ -4,6 +4,7 @@ using Bulwark.Engine.Platform;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
 using Bulwark.Game.App;
+using Bulwark.Game.Match;
 using Bulwark.Game.Screens;
 using Bulwark.Game.Sound;
 

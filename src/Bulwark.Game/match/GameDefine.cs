@@ -1,9 +1,8 @@
-namespace Bulwark.Game.Screens;
+namespace Bulwark.Game.Match;
 
-/// <summary>Values shared by the scene services and the room.</summary>
+/// <summary>The room and match-result states.</summary>
 public static class GameDefine
 {
-    /// <summary>Where the room's match stands.</summary>
     public enum EROOM_STATE
     {
         ROOM_STATE_STANDBY = 0,
@@ -12,9 +11,9 @@ public static class GameDefine
         ROOM_STATE_DESTROY = 3,
     }
 
-    /// <summary>The result of a match as the result dialog shows it.</summary>
     public enum EGAME_RESULT_STATE
     {
+        /// <summary>No result: a match is running, or none has been played.</summary>
         GAME_RESULT_STATE_NULL = 0,
         GAME_RESULT_STATE_WIN = 1,
         GAME_RESULT_STATE_LOSE = 2,
