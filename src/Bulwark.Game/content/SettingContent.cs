@@ -30,6 +30,8 @@ public static class SettingContent
         ResourceRegistry.RegisterTemplate(UiContent.WindowsFolder + nameof(PanelSetting), CreatePanelSetting);
         ResourceRegistry.RegisterTemplate(UiContent.WindowsFolder + nameof(PanelHUDLayout), CreatePanelHUDLayout);
         DialogContent.RegisterTemplates();
+        // the windows of a match's flow wait for the player's answer: Esc does not take them away
+        UIEscape.Keep(nameof(PanelSlider), nameof(PanelRevive), nameof(PanelLose));
     }
 
     private static void AddTexts()

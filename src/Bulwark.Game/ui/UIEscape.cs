@@ -8,12 +8,24 @@ namespace Bulwark.Game.UI;
 /// <summary>
 /// Esc closes the topmost open window: the last one in drawing order of the highest layer that has an open window.
 /// It closes with its exit animation, or its own way when it is an <see cref="IEscapeHandler"/>. The match HUD's
-/// layer is never searched, and a screen that the current status itself opened (the main menu) is not closed: Esc
-/// then does nothing, as it does while a full-screen advertisement covers the game. It sits on the window manager's
-/// object and looks at the key once a frame.
+/// layer is never searched, and neither a screen that the current status itself opened (the main menu) nor a window
+/// the player has to answer (<see cref="Keep"/>: the loading bar, the revive offer, the end of a match) is closed:
+/// Esc then does nothing, as it does while a full-screen advertisement covers the game. It sits on the window
+/// manager's object and looks at the key once a frame.
 /// </summary>
 public class UIEscape : Behaviour
 {
+    private static readonly HashSet<string> s_kept = new(StringComparer.Ordinal);
+
+    [ResetOnBoot]
+    internal static void ResetStatics() => s_kept.Clear();
+
+    /// <summary>Names windows that Esc leaves open when they are on top; the content registers them at every boot.</summary>
+    public static void Keep(params string[] windowNames)
+    {
+        foreach (var name in windowNames) s_kept.Add(name);
+    }
+
     protected override void Update()
     {
         if (Input.GetKeyDown(KeyCode.Escape)) Escape();
@@ -26,7 +38,7 @@ public class UIEscape : Behaviour
         var ui = Topmost();
         if (ui == null) return null;
         var status = ApplicationStatusManager.curAppStatus;
-        if (status != null && status.uiList.Contains(ui)) return null;
+        if (s_kept.Contains(ui.name) || (status != null && status.uiList.Contains(ui))) return null;
         if (ui is IEscapeHandler own) own.OnEscape();
         else UIManager.CloseUIWindow(ui, true);
         return ui;

@@ -70,4 +70,23 @@ public class EscapeTests
         Assert.Same(settings, ScreensWorld.Settings);
         Assert.False(settings.isExisting);
     }
+
+    [Fact]
+    public void TheWindowsOfTheMatchsFlowStayOnEscAndNothingUnderThemCloses()
+    {
+        var w = new ScreensWorld();
+        var settings = w.OpenSettings();
+        foreach (var name in new[] { nameof(PanelSlider), nameof(PanelRevive), nameof(PanelLose) })
+        {
+            var ui = UIManager.OpenUIWindow(name);
+            w.Host.Frame();
+            Assert.Same(ui, UIEscape.Topmost());
+            w.PressEscape();
+            Assert.Same(ui, UIManager.GetUI(name));
+            Assert.False(settings.isExisting);
+            UIManager.CloseUIWindow(ui, false);
+        }
+        w.PressEscape();
+        Assert.True(settings.isExisting);
+    }
 }
