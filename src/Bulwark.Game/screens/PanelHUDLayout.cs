@@ -1,8 +1,10 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Platform;
 using Bulwark.Engine.Tween;
 using Bulwark.Engine.UI;
 using Bulwark.Game.App;
+using Bulwark.Game.Services;
 using Bulwark.Game.UI;
 
 namespace Bulwark.Game.Screens;
@@ -42,6 +44,9 @@ public class PanelHUDLayout : UIWindowBase, IScrollHandler, IEscapeHandler
     private CanvasGroup? _group;
     private Tween? _fade;
 
+    /// <summary>Whether the banner advertisement was on the screen when the editor opened (it would cover the bottom row).</summary>
+    private bool _bannerHidden;
+
     public override void OnInit()
     {
         base.OnInit();
@@ -71,6 +76,9 @@ public class PanelHUDLayout : UIWindowBase, IScrollHandler, IEscapeHandler
         openTime = Time.time;
         layoutButton = null;
         sizeSlider?.gameObject.SetActive(false);
+        // the menu's banner would lie over the controls along the bottom; it comes back with the menu
+        _bannerHidden = AdNetwork.Showing(AdKind.ExpressBanner) != null;
+        if (_bannerHidden) SDK_AD_Manager.Inst.SetBannerShow(false);
     }
 
     // ----- selecting and resizing -----
@@ -142,7 +150,9 @@ public class PanelHUDLayout : UIWindowBase, IScrollHandler, IEscapeHandler
         {
             UIManager.ShowUI(nameof(PanelMenu));
             UIManager.ShowUI(nameof(PanelSetting));
+            if (_bannerHidden) SDK_AD_Manager.Inst.SetBannerShow(true);
         }
+        _bannerHidden = false;
         ScreenAnalytics.OnCustomEvent(LayoutEvent, new Dictionary<string, object> { [TimeKey] = TimeLabel(Time.time - openTime) });
     }
 

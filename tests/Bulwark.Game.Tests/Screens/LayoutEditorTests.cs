@@ -2,6 +2,7 @@ using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Input;
 using Bulwark.Engine.Joystick;
+using Bulwark.Engine.Platform;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
 using Bulwark.Game.App;
@@ -202,5 +203,20 @@ public class LayoutEditorTests
         Assert.NotNull(UIManager.GetHideUI<PanelSetting>());
         w.PressEscape();
         Assert.True(UIManager.GetUI<PanelMenu>()!.gameObject.activeSelf);
+    }
+
+    [Fact]
+    public void TheMenusBannerMakesWayForTheEditorAndComesBackWithTheMenu()
+    {
+        var w = new ScreensWorld();
+        AdNetwork.Configure(AdNetworkSettings.NoSplash with { LoadLatency = 0, CacheLatency = 0 });
+        Bulwark.Game.Services.SDK_AD_Manager.Inst.SetBannerShow(true);
+        Assert.True(w.Host.RunUntil(() => AdNetwork.Showing(AdKind.ExpressBanner) != null, 600), "no banner came");
+        var settings = w.OpenSettings();
+        w.Tap(settings, "Layout");
+        w.Host.RunFrames(5);
+        Assert.Null(AdNetwork.Showing(AdKind.ExpressBanner));
+        w.Tap(Editor!, "SaveLocal");
+        Assert.True(w.Host.RunUntil(() => AdNetwork.Showing(AdKind.ExpressBanner) != null, 600), "the banner did not come back with the menu");
     }
 }
