@@ -18,7 +18,8 @@ namespace Bulwark.Engine.UI;
 /// from where it was pressed (or at once when the drag handler cleared the threshold), then drag on every frame the
 /// pointer moves and end-drag on release. When a drag of another object (say a scroll view around a button) begins,
 /// the pressed object gets its up and no click. A lifted finger also exits; a cancelled touch ends like a release
-/// but never clicks. Scroll wheel events go to the scroll handler under the mouse.
+/// but never clicks. Scroll wheel events go to the scroll handler under the mouse, also while the mouse's button is
+/// routed as a finger.
 /// </para>
 /// Inactive objects, disabled components and graphics under a canvas group that does not block raycasts receive
 /// nothing; controls that are not interactable ignore the events they receive.
@@ -36,6 +37,7 @@ public sealed class EventSystem
     private readonly List<GameObject> _hoverBuffer = new();
     private readonly List<RaycastResult> _rayBuffer = new();
     private readonly List<(RaycastResult hit, int index)> _worldOrder = new();
+    private PointerEventData? _wheel;
 
     /// <summary>The event system of this boot.</summary>
     public static EventSystem current { get; private set; } = new();
@@ -157,12 +159,33 @@ public sealed class EventSystem
             _pointers.Remove(id);
         }
         if (sendMouseEvents && EngineInput.mousePresent && !EngineInput.mouseEmulatesTouch) ProcessMouse();
-        else if (_pointers.TryGetValue(MousePointerId, out var mouse))
+        else
         {
-            Release(mouse, null, allowClick: false);
-            HandleEnterExit(mouse, null);
-            _pointers.Remove(MousePointerId);
+            if (_pointers.TryGetValue(MousePointerId, out var mouse))
+            {
+                Release(mouse, null, allowClick: false);
+                HandleEnterExit(mouse, null);
+                _pointers.Remove(MousePointerId);
+            }
+            // a mouse that stands in for a finger still turns its wheel over the widget under it
+            if (sendMouseEvents && EngineInput.mousePresent && EngineInput.mouseEmulatesTouch) ProcessWheel();
         }
+    }
+
+    /// <summary>The wheel of a mouse whose button is routed as a finger: a scroll event to the handler under the pointer.</summary>
+    private void ProcessWheel()
+    {
+        var delta = EngineInput.mouseScrollDelta;
+        if (delta.LengthSquared() <= 0f) return;
+        var p = _wheel ??= new PointerEventData(MousePointerId);
+        p.Reset();
+        var pos = new Vector2(EngineInput.mousePosition.X, EngineInput.mousePosition.Y);
+        p.position = pos;
+        p.delta = Vector2.Zero;
+        p.scrollDelta = delta;
+        var hit = Raycast(pos);
+        p.pointerCurrentRaycast = hit;
+        if (hit.gameObject != null) ExecuteEvents.ExecuteHierarchy<IScrollHandler>(hit.gameObject, p, static (h, e) => h.OnScroll(e));
     }
 
     private PointerEventData GetOrCreate(int id, out bool created)

@@ -65,7 +65,6 @@ public static class ShopContent
     {
         var ui = UiContent.NewWindow<PanelShop>(UIType.Normal, out var go);
         go.AddComponent<CanvasGroup>();
-        go.AddComponent<EscCloseWindow>();
         go.AddComponent<Image>().color = Backdrop;
 
         var panel = Rect("Panel", go.transform, Vector2.Zero, PanelSize);

@@ -32,6 +32,7 @@ public static class UiContent
         HudContent.RegisterTemplates();
         ScreenContent.RegisterTemplates();
         ShopContent.RegisterTemplates();
+        SettingContent.RegisterTemplates();
     }
 
     /// <summary>Adds the "UIManager" object with its UI unless the scene has one.</summary>

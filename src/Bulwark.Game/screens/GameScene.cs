@@ -114,6 +114,9 @@ public class GameScene : Behaviour
 
     public CPlayerSetting? playerSetting;
 
+    /// <summary>The result dialog of the scene, when it has one.</summary>
+    public CGameResultUI? resultUI;
+
     /// <summary>The device's vibrator service, obtained on the first vibration.</summary>
     private Action<long>? vebratorService;
 
@@ -458,6 +461,21 @@ public class GameScene : Behaviour
         if (!isSuccessfulView || playerSetting == null) return;
         playerSetting.iWatchVideoADCount++;
         SetPlayerSetting();
+    }
+
+    /// <summary>Shows the result dialog for <see cref="showResultSecond"/> seconds; a match against bots is then over.</summary>
+    public void NotifyGameResult(bool isRobot, int result)
+    {
+        var scene = StartScene.Inst().m_gameScene;
+        var dialog = scene != null ? scene.resultUI : resultUI;
+        if (dialog == null) Log.Info("没有给结算UI变量赋值");
+        else dialog.Show(selfIsRed, result, showResultSecond);
+        if (isRobot) OnGameOver();
+    }
+
+    /// <summary>Tells the host application the result; the desktop has no host to tell.</summary>
+    public void NotifyGameResultToAPP(int result)
+    {
     }
 
     public int GetRoomState() => m_roomState;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.App;
@@ -24,8 +25,9 @@ public sealed class LayoutButtonData : Modle
 
     /// <summary>
     /// Rebuilds the merged layout: every control the stored layout names takes its stored place, every other one its
-    /// default. Stored entries are checked one by one; a broken entry (no name, a number that is not finite, a name
-    /// already given) is skipped with a warning, and a stored text that is not a layout at all is ignored.
+    /// default. Stored entries are read one by one; a broken entry (not a layout entry, a value of the wrong type, no
+    /// name, a number that is not finite, a name already given) is skipped with a warning and the others still count,
+    /// and a stored text that is not a layout at all is ignored.
     /// </summary>
     public void LoadPlayerPos()
     {
@@ -33,14 +35,15 @@ public sealed class LayoutButtonData : Modle
         var text = StoredSettings.GetString(PlayerPosIndex);
         if (text != null)
         {
-            if (TryParse(text, out var stored))
+            if (TryParse(text, out var entries))
             {
-                if (stored.positions == null) Log.Warning("stored layout holds no positions; the default layout is used");
-                foreach (var pos in stored.positions ?? Array.Empty<LayoutPosition>())
+                if (entries == null) Log.Warning("stored layout holds no positions; the default layout is used");
+                foreach (var entry in entries ?? new List<JsonElement>())
                 {
+                    var pos = ReadEntry(entry);
                     if (pos == null || string.IsNullOrEmpty(pos.name) || !IsFinite(pos.position) || !IsFinite(pos.scale))
                     {
-                        Log.Warning("stored layout entry skipped: " + (pos?.name ?? "(none)"));
+                        Log.Warning("stored layout entry skipped: " + (pos?.name is { Length: > 0 } n ? n : Describe(entry)));
                         continue;
                     }
                     if (!buttonPos.TryAdd(pos.name, pos)) Log.Warning("stored layout names a control twice: " + pos.name);
@@ -58,20 +61,42 @@ public sealed class LayoutButtonData : Modle
         LoadPlayerPos();
     }
 
-    private static bool TryParse(string text, out LayoutPosPlayer stored)
+    /// <summary>The entries of a stored layout, each still to be read; none when the layout has no "positions".</summary>
+    private static bool TryParse(string text, out List<JsonElement>? entries)
     {
-        stored = null!;
+        entries = null;
         try
         {
-            if (!JsonUtil.TryFromJson<LayoutPosPlayer>(text, out var value) || value == null) return false;
-            stored = value;
+            using var doc = JsonDocument.Parse(text);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return false;
+            if (!doc.RootElement.TryGetProperty("positions", out var positions) || positions.ValueKind == JsonValueKind.Null) return true;
+            if (positions.ValueKind != JsonValueKind.Array) return false;
+            entries = new List<JsonElement>();
+            foreach (var e in positions.EnumerateArray()) entries.Add(e.Clone());
             return true;
         }
-        catch (Exception ex) when (ex is FormatException or OverflowException or ArgumentException)
+        catch (JsonException)
         {
             return false;
         }
     }
+
+    private static LayoutPosition? ReadEntry(JsonElement entry)
+    {
+        if (entry.ValueKind != JsonValueKind.Object) return null;
+        try
+        {
+            return entry.Deserialize<LayoutPosition>(JsonUtil.Options);
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or OverflowException or ArgumentException or InvalidOperationException or NotSupportedException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A short account of an entry for the log: its name when it has a text one.</summary>
+    private static string Describe(JsonElement entry) =>
+        entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "(" + entry.ValueKind.ToString().ToLowerInvariant() + ")";
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

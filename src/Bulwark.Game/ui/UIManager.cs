@@ -72,8 +72,8 @@ public static class UIManager
     }
 
     /// <summary>
-    /// Once per run: takes the scene object "UIManager" (made, empty, when the scene has none), its layer and stack
-    /// components (added when missing) and the UI camera, and keeps the object alive.
+    /// Once per run: takes the scene object "UIManager" (made, empty, when the scene has none), its layer, stack and
+    /// Esc components (added when missing) and the UI camera, and keeps the object alive.
     /// </summary>
     public static void Init()
     {
@@ -86,6 +86,7 @@ public static class UIManager
         m_UIManager_Go = go;
         m_UILayerManager = go.GetComponent<UILayerManager>() ?? go.AddComponent<UILayerManager>();
         m_UIStackManager = go.GetComponent<UIStackManager>() ?? go.AddComponent<UIStackManager>();
+        if (go.GetComponent<UIEscape>() == null) go.AddComponent<UIEscape>();
         uiCamera = go.transform.Find("DefaultUI/UICamera")?.GetComponent<Camera>();
         hasInit = true;
         EngineObject.DontDestroyOnLoad(go);

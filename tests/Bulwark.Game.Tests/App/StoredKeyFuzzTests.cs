@@ -73,11 +73,20 @@ public class StoredKeyFuzzTests : IDisposable
             Tag = "s",
             Names = t => t.Contains("\"PLAYER_BUTTON_POS\"") || t.StartsWith("stored layout", StringComparison.Ordinal),
         },
+        // the rating request asks whether the player rated well: any integer but 0 says so
+        new("voted", "{\"i\":1}", true, Is(false), Once("voted", () => CVoteUI.Voted)),
         // the level stores "pass" after the first win and asks only whether the key is there
         new("fristPass", Text("pass"), true, Is(false), () => KeyValue.HasKey("fristPass")) { Typed = false, Tag = "s" },
     ];
 
     private static Func<object> Is(object value) => () => value;
+
+    /// <summary>What a test read of a key the game reads only when it needs it (and warns about each time): read once a test.</summary>
+    private static readonly Dictionary<string, object> ReadOnce = new();
+
+    private static Func<object> Once(string key, Func<object> read) => () => ReadOnce.TryGetValue(key, out var v) ? v : ReadOnce[key] = read();
+
+    public StoredKeyFuzzTests() => ReadOnce.Clear();
 
     /// <summary>Damage any key can take in the file: the store drops the entry and says so.</summary>
     private static readonly (string what, string entry)[] EntryDamage =

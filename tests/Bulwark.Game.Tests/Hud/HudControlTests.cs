@@ -145,6 +145,8 @@ public class HudControlTests
     public void TheGearOpensTheSettingsWindowOnlyWhenTheGameHasOne()
     {
         var w = new HudWorld();
+        PrefabPath.pathDic.Remove(PanelGame.SettingWindowName); // as in a game without its settings window
+
         w.Tap("Setting");
         Assert.Null(UIManager.GetUI(PanelGame.SettingWindowName));
         Assert.DoesNotContain(w.Host.Log.Errors(), e => e != "关卡初始化失败"); // the HUD's world sets no level up

@@ -191,17 +191,9 @@ public class MenuAndLoadingTests
     }
 
     [Fact]
-    public void SettingsAndShopOpenTheirWindowOnceWhenTheGameHasThemAndOtherwiseDoNothing()
+    public void SettingsAndShopOpenTheirWindowOnceAndNothingOnceAMatchIsStarting()
     {
-        // without the window (the game has its shop): nothing opens, nothing is logged
-        var bare = new ScreenWorld();
-        bare.Host.Log.Clear();
-        bare.Tap(bare.Menu!, "Setting");
-        Assert.Single(UIManager.showUIs.Values, l => l.Count > 0); // the menu alone
-        Assert.Empty(bare.Host.Log.Lines);
-        Assert.Equal("StatusMenu", ApplicationStatusManager.curAppStatusName);
-
-        // with them: one window over the menu, even for two taps in one frame; the menu stays open under it
+        // one window over the menu, even for two taps in one frame; the menu stays open under it
         var w = new ScreenWorld(PanelMenu.SettingWindow, PanelMenu.ShopWindow);
         var menu = w.Menu!;
         ScriptedInput.Tap(0, ScreenWorld.CentreOf(menu, "Setting"));

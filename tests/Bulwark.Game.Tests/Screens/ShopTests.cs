@@ -176,7 +176,6 @@ public class ShopTests
             var rt = RectTransform.Create(nameof(EscDialog));
             rt.Stretch();
             rt.gameObject.AddComponent<EscDialog>().UIType = UIType.PopUp;
-            rt.gameObject.AddComponent<EscCloseWindow>();
             return rt.gameObject;
         }));
         void Esc()
@@ -202,10 +201,10 @@ public class ShopTests
         Assert.Same(shop, Window);
         w.Tap(video.CloseButton!.gameObject);
 
-        // one press, one window: the dialog over the shop first (it is older than the shop and hears the key first),
+        // one press, one window: the dialog over the shop first,
         // then the shop, then nothing more
         UIManager.OpenUIWindow(nameof(EscDialog));
-        Assert.Same(UIManager.GetUI(nameof(EscDialog)), EscCloseWindow.TopWindow());
+        Assert.Same(UIManager.GetUI(nameof(EscDialog)), UIEscape.Topmost());
         Esc();
         Assert.Null(UIManager.GetUI(nameof(EscDialog)));
         Assert.Same(shop, Window);

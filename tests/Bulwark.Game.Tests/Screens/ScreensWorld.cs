@@ -1,0 +1,73 @@
+using System.Numerics;
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Input;
+using Bulwark.Engine.Storage;
+using Bulwark.Engine.UI;
+using Bulwark.Game.App;
+using Bulwark.Game.Screens;
+using Bulwark.Game.UI;
+
+namespace Bulwark.Game.Tests.Screens;
+
+/// <summary>
+/// A headless game through the real start-up, in the menu, on a store of the test's own; the analytics events of the
+/// screens are recorded as "id key=value,..." (a mission failure as "failed id cause"). Controls are worked by
+/// scripted fingers at their places on the screen.
+/// </summary>
+public sealed class ScreensWorld
+{
+    public GameHost Host { get; }
+
+    public MemoryKeyValueStore Store { get; }
+
+    public List<string> Events { get; } = new();
+
+    public ScreensWorld(MemoryKeyValueStore? store = null)
+    {
+        Store = store ?? new MemoryKeyValueStore();
+        Host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true, Store = Store });
+        ScreenAnalytics.CustomEventRaised += (id, p) => Events.Add(id + (p == null ? "" : " " + string.Join(",", p.Select(kv => kv.Key + "=" + kv.Value))));
+        ScreenAnalytics.MissionFailedRaised += (id, cause) => Events.Add("failed " + id + " " + cause);
+        Host.Frame();
+    }
+
+    public static PanelSetting? Settings => UIManager.GetUI<PanelSetting>();
+
+    public static PanelHUDLayout? Editor => UIManager.GetUI<PanelHUDLayout>();
+
+    /// <summary>Opens the settings as the menu's (or the HUD's) button does and lets the slide end.</summary>
+    public PanelSetting OpenSettings()
+    {
+        var ui = UIManager.OpenUIWindow<PanelSetting>();
+        Host.RunSeconds(PanelSetting.SlideSeconds + 0.05f);
+        Assert.Equal(UIWindowBase.WindowStatus.Open, ui.windowStatus);
+        return ui;
+    }
+
+    public static Vector2 Centre(GameObject go) => RectTransform.Of(go).GetScreenRect().center;
+
+    public static Vector2 Centre(UIBase ui, string name) => Centre(ui.GetObject(name));
+
+    /// <summary>A finger taps the element, and the frames of the tap run.</summary>
+    public void Tap(UIBase ui, string name, int finger = 0) => Tap(Centre(ui, name), finger);
+
+    public void Tap(Vector2 at, int finger = 0)
+    {
+        ScriptedInput.Tap(finger, at);
+        Host.RunFrames(2);
+    }
+
+    /// <summary>Closes the settings with its close button and lets the slide end.</summary>
+    public void CloseSettings()
+    {
+        Tap(Settings!, "Close");
+        Host.RunSeconds(PanelSetting.SlideSeconds + 0.05f);
+        Assert.Null(Settings);
+    }
+
+    public void PressEscape()
+    {
+        ScriptedInput.Tap(KeyCode.Escape);
+        Host.RunFrames(2);
+    }
+}
