@@ -22,6 +22,9 @@ public static class Program
             return 2;
         }
         var options = parsed.Options;
-        return options.Headless ? HeadlessRunner.Run(options, error) : WindowHost.Run(options, error).ExitCode;
+        if (options.Headless) return HeadlessRunner.Run(options, error, output);
+        var run = WindowHost.Run(options, error);
+        if (run.Stats != null) output.WriteLine(run.Stats.Summary);
+        return run.ExitCode;
     }
 }

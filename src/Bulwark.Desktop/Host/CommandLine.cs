@@ -22,6 +22,10 @@ public static class CommandLine
           --data-dir DIR      keep settings, the log and the analytics journal in DIR
                               (default: $XDG_DATA_HOME/bulwark, else ~/.local/share/bulwark)
           --fullscreen        cover the whole screen
+          --stats             print the frame count and frame times (median, 95th and 99th percentile) and the
+                              frames per second when the run ends
+          --msaa N            multisampling of the window: 0, 2 or 4 samples per pixel (default: off under a
+                              software rasteriser, 4 on a graphics card)
           -h, --help          show this text and exit
 
         Not available yet (rejected): --mode 1v1|3v3|5v5, --autoplay.
@@ -59,11 +63,18 @@ public static class CommandLine
                     o = name == "--headless" ? o with { Headless = true } : o with { Fullscreen = true };
                     break;
 
+                case "--stats":
+                case "--bench-scene":
+                    if (inline != null) return CommandLineResult.Fail($"{name} takes no value");
+                    o = name == "--stats" ? o with { Stats = true } : o with { BenchScene = true };
+                    break;
+
                 case "--frames":
                 case "--seconds":
                 case "--seed":
                 case "--screenshot":
                 case "--data-dir":
+                case "--msaa":
                 case "--mode":
                 {
                     string? value = inline;
@@ -87,6 +98,8 @@ public static class CommandLine
             return CommandLineResult.Fail("--screenshot needs a window and cannot be used with --headless");
         if (o.Headless && o.Fullscreen)
             return CommandLineResult.Fail("--fullscreen needs a window and cannot be used with --headless");
+        if (o.Headless && o.Msaa != null)
+            return CommandLineResult.Fail("--msaa needs a window and cannot be used with --headless");
         return CommandLineResult.Run(o);
     }
 
@@ -119,6 +132,10 @@ public static class CommandLine
             case "--data-dir":
                 if (string.IsNullOrWhiteSpace(value)) return (o, "--data-dir needs a folder");
                 return (o with { DataDir = value }, null);
+
+            case "--msaa":
+                if (value is not ("0" or "2" or "4")) return (o, $"--msaa takes 0, 2 or 4 samples per pixel, not \"{value}\"");
+                return (o with { Msaa = value[0] - '0' }, null);
 
             case "--mode":
                 return (o, "--mode is not available yet (a match is started from the main menu)");

@@ -1,3 +1,4 @@
+using Bulwark.Desktop.Bench;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.App;
@@ -8,17 +9,20 @@ namespace Bulwark.Desktop.Host;
 public static class HeadlessRunner
 {
     /// <summary>Runs the game; 0 when every frame ran cleanly, 1 when the start-up failed or a handler failed during the run.</summary>
-    public static int Run(DesktopOptions options, TextWriter error)
+    /// <param name="output">Where the frame-time figures go when they were asked for (none: the console).</param>
+    public static int Run(DesktopOptions options, TextWriter error, TextWriter? output = null)
     {
         GameHost host;
         try
         {
-            host = GameHost.Boot(new BootOptions
+            var boot = new BootOptions
             {
                 Seed = options.Seed,
                 DataDir = DataPaths.Resolve(options.DataDir),
                 ConsoleLog = true,
-            });
+            };
+            host = GameHost.Boot(boot);
+            if (options.BenchScene) BenchScene.AddDirector();
         }
         catch (Exception ex)
         {
@@ -30,13 +34,21 @@ public static class HeadlessRunner
         host.Step = DesktopOptions.HeadlessStep;
         Log.Info("desktop: headless run (no window, no sound)");
         var limit = RunLimit.ForHeadless(options);
+        var stats = options.Stats ? new FrameStats() : null;
         int frames = 0;
         while (!limit.Reached(frames, frames * (double)host.Step))
         {
+            stats?.BeginFrame();
             host.Frame();
+            stats?.EndFrame();
             frames++;
         }
         KeyValue.Save();
+        if (stats != null)
+        {
+            Log.Info(stats.Summary);
+            (output ?? Console.Out).WriteLine(stats.Summary);
+        }
 
         int failures = Scene.UnhandledExceptions.Count;
         Log.Info($"desktop: headless run ended after {frames} frames ({frames * (double)host.Step:0.###} s of frame time)");

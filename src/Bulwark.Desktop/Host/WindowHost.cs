@@ -1,4 +1,5 @@
 using Bulwark.Desktop.Audio;
+using Bulwark.Desktop.Bench;
 using Bulwark.Desktop.Input;
 using Bulwark.Desktop.Rendering;
 using Bulwark.Desktop.Rendering.Fonts;
@@ -42,7 +43,9 @@ public static class WindowHost
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        if (options.Msaa != 0) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
         // a display server may turn a new connection away now and then when clients come and go quickly; try again
         for (int attempt = 0; attempt < OpenAttempts && !Raylib.IsWindowReady(); attempt++)
         {
@@ -63,6 +66,7 @@ public static class WindowHost
         int frames = 0;
         string? shot = null;
         int exit = 0;
+        FrameStats? runStats = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -87,7 +91,7 @@ public static class WindowHost
             };
             try
             {
-                (boot ?? GameBoot.Boot)(bootOptions);
+                (boot ?? (options.BenchScene ? BenchScene.Boot : GameBoot.Boot))(bootOptions);
             }
             catch (Exception ex)
             {
@@ -102,6 +106,7 @@ public static class WindowHost
             int status = renderer.IndexOf("status");
             renderer.Insert(status < 0 ? renderer.Passes.Count : status, new CanvasPass(fonts));
             var limit = RunLimit.ForWindow(options);
+            var stats = options.Stats ? new FrameStats() : null;
             double seconds = 0;
             bool captured = false;
             void Draw() => renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
@@ -110,9 +115,10 @@ public static class WindowHost
             {
                 Screen.width = Raylib.GetScreenWidth();
                 Screen.height = Raylib.GetScreenHeight();
-                float dt = frames == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
+                float dt = frames == 0 || options.BenchScene ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
                 bool last = limit.Reached(frames + 1, seconds + dt);
 
+                stats?.BeginFrame();
                 Raylib.BeginDrawing();
                 Scene.Frame(dt, Draw);
                 audio.Pump();
@@ -124,7 +130,9 @@ public static class WindowHost
                     captured = true;
                 }
                 Raylib.EndDrawing();
+                stats?.EndFrame();
             }
+            runStats = stats;
 
             // closed before the limit (or no limit): draw the final state once more and keep that
             if (options.ScreenshotPath != null && !captured)
@@ -133,9 +141,12 @@ public static class WindowHost
                 Draw();
                 shot = SaveScreenshot(options.ScreenshotPath, error);
                 Raylib.EndDrawing();
+                stats?.EndFrame();
             }
+            runStats = stats;
             if (options.ScreenshotPath != null && shot == null) exit = 1;
             Log.Info($"desktop: window closed after {frames} frames");
+            if (runStats != null) Log.Info(runStats.Summary);
         }
         finally
         {
@@ -156,7 +167,7 @@ public static class WindowHost
             audio.Dispose();
             Raylib.CloseWindow();
         }
-        return new WindowRunResult(exit, true, frames, shot);
+        return new WindowRunResult(exit, true, frames, shot) { Stats = runStats };
     }
 
     private static string? SaveScreenshot(string path, TextWriter error)
