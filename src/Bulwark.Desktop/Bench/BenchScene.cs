@@ -14,8 +14,8 @@ namespace Bulwark.Desktop.Bench;
 /// After the real start-up the menu is closed, the map is sized for five against five (14 × 14 cells) and
 /// <see cref="PieceCount"/> pieces are placed through the game's preview and placement (towers, cover walls, ramps and
 /// roofs on both halves). Ten fighters copied from the fighter template stand about the map with their guns drawn:
-/// the human player at the south end (the main camera behind it sweeping slowly across the arena) with four teammates,
-/// and five red bots at the north end; some walk on the spot, one reloads from time to time, and the bots fire at the
+/// the human player on a lookout at the south end (the main camera behind it sweeping slowly across the arena) with
+/// four teammates below it, and five red bots in front of the near cover; some walk on the spot, one reloads from time to time, and the bots fire at the
 /// other side's structures, so that bullets are always in flight. Pieces are given hit points enough never to fall
 /// and fighters never die, so every frame shows the same kind of scene; pieces that were hit show their bars.
 /// The run is deterministic when frames are of a fixed step.
@@ -110,21 +110,20 @@ public static class BenchScene
                 // a ramp up to the first floor beside the tower
                 if (storeys > 1) Put(WallType.Slant, x, 0, z - 1, Direction.Forward);
             }
-            // cover: walls across both halves with gaps, stacked where they can stand
+            // cover: low walls across the near half (the far half's fighters show over them) and higher ones behind them
             for (int pass = 0; pass < 3 && placed < PieceCount; pass++)
             {
-                foreach (int z in new[] { 4, 8, 11 })
+                foreach (int z in pass == 0 ? new[] { 4, 6, 10, 12 } : new[] { 10, 12 })
                     for (int x = 0; x < MapCells; x++)
                         if ((x + z + pass) % 3 != 0) Put(WallType.Vertical, x, pass, z, Direction.Behind);
                 foreach (int x in new[] { 3, 9, 13 })
                     for (int z = 2; z < MapCells - 1; z++)
-                        if ((x + z + pass) % 4 == 0) Put(WallType.Vertical, x, pass, z, Direction.Left);
+                        if ((x + z + pass) % 4 == 0 && (pass == 0 || z > 8)) Put(WallType.Vertical, x, pass, z, Direction.Left);
             }
-            // then more of the same further back until the count is reached
-            for (int pass = 0; pass < 3 && placed < PieceCount; pass++)
-                foreach (int z in new[] { 6, 10, 12 })
-                    for (int x = 0; x < MapCells; x++)
-                        if ((x + z + pass) % 2 != 0) Put(WallType.Vertical, x, pass, z, Direction.Behind);
+            // then walls round the far cells until the count is reached
+            for (int z = MapCells - 1; z > 8 && placed < PieceCount; z--)
+                for (int x = 0; x < MapCells && placed < PieceCount; x++)
+                    Put(WallType.Vertical, x, 0, z, (x + z) % 2 == 0 ? Direction.Left : Direction.Forward);
             if (placed < PieceCount) Log.Warning($"bench scene: only {placed} of {PieceCount} pieces could be placed");
             else Log.Info($"bench scene: {placed} pieces placed");
 
@@ -152,10 +151,10 @@ public static class BenchScene
             {
                 for (int k = 0; k < TeamSize; k++)
                 {
-                    // team 0 along the south, team 1 along the north, facing each other
+                    // team 0 in the south, team 1 across the middle of the arena, facing each other
                     int column = 2 + k * 2 + team;
-                    int row = team == 0 ? 1 + k % 2 : MapCells - 2 - (k % 2);
-                    var at = Map.GetCenterPos(column, 0, row) + new Vector3(k % 2 == 0 ? -1f : 1f, 0, 0);
+                    int row = team == 0 ? 1 + k % 2 : 3;
+                    var at = Map.GetCenterPos(column, 0, row) + new Vector3(k % 2 == 0 ? -1f : 1f, 0, team == 0 ? 0 : 1.5f * (k % 3 - 1));
                     float yaw = team == 0 ? 8f * (k - 2) : 180f + 8f * (k - 2);
                     Player fighter;
                     if (team == 0 && k == 2)
