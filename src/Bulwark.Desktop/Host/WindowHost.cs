@@ -42,10 +42,10 @@ public static class WindowHost
             return new WindowRunResult(1, false, 0, null);
         }
 
+        bool heapKept = NativeHeap.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
-        if (options.Msaa != 0) flags |= ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
+        // multisampling is the renderer's own (a multisampled buffer), chosen once the GL renderer is known
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // a display server may turn a new connection away now and then when clients come and go quickly; try again
         for (int attempt = 0; attempt < OpenAttempts && !Raylib.IsWindowReady(); attempt++)
         {
@@ -102,7 +102,11 @@ public static class WindowHost
 
             Log.Info(fonts.Description);
             audio.Open();
-            renderer = new SceneRenderer();
+            var gl = GlProcs.RendererName();
+            int samples = options.Msaa ?? (GlProcs.IsSoftware(gl) ? 0 : 4);
+            Log.Info($"desktop: GL renderer {gl ?? "(unknown)"}, {(samples > 0 ? $"{samples} samples per pixel" : "no multisampling")}"
+                + (heapKept ? ", freed heap kept" : ""));
+            renderer = new SceneRenderer(samples);
             int status = renderer.IndexOf("status");
             renderer.Insert(status < 0 ? renderer.Passes.Count : status, new CanvasPass(fonts));
             var limit = RunLimit.ForWindow(options);

@@ -35,8 +35,28 @@ public class BenchPictureTests : IDisposable
 
     private static string ReferencePath => Path.Combine(AppContext.BaseDirectory, "Window", "Reference", "bench-scene.png");
 
-    /// <summary>A part of the half-size picture and what is drawn there.</summary>
-    private readonly record struct Region(string What, int X0, int Y0, int X1, int Y1, Func<RColor, bool> Ink, int MinInk);
+    /// <summary>
+    /// A part of the half-size picture and what is drawn there: how much of its kind of ink a pixel holds (partly
+    /// covered edge pixels count in part, so a thin bar drawn a row thinner still weighs about the same), the least
+    /// ink it must hold before to be compared, and how far its amount may change.
+    /// </summary>
+    private readonly record struct Region(string What, int X0, int Y0, int X1, int Y1, Func<RColor, float> Ink, float MinInk, float Low, float High);
+
+    /// <summary>The amount of ink in a part of a picture and where its middle is.</summary>
+    private static (float mass, Vector2 centre) Weigh(Picture pic, Region r)
+    {
+        float mass = 0, sx = 0, sy = 0;
+        for (int y = r.Y0; y < r.Y1; y++)
+            for (int x = r.X0; x < r.X1; x++)
+            {
+                float m = r.Ink(pic.At(x, y));
+                if (m <= 0) continue;
+                mass += m;
+                sx += m * x;
+                sy += m * y;
+            }
+        return (mass, mass > 0 ? new Vector2(sx / mass, sy / mass) : new Vector2(float.NaN));
+    }
 
     [SkippableFact]
     public void TheMeasuringSceneLooksAsItDidBefore()
@@ -66,17 +86,25 @@ public class BenchPictureTests : IDisposable
         Assert.True(regions.Count(r => r.What.StartsWith("tracer")) >= 2, "fewer than two tracers are in view");
 
         var failures = new List<string>();
+        float barsBefore = 0, barsNow = 0;
         foreach (var r in regions)
         {
-            var (refCentre, refCount) = reference.Find(r.Ink, r.X0, r.Y0, r.X1, r.Y1);
+            var (refMass, refCentre) = Weigh(reference, r);
             // a region whose kind of ink did not show before has nothing to compare (hidden behind a piece)
-            if (refCount < r.MinInk) continue;
-            var (centre, count) = shot.Find(r.Ink, r.X0, r.Y0, r.X1, r.Y1);
-            float ratio = count / (float)refCount;
-            float moved = count == 0 ? float.PositiveInfinity : Vector2.Distance(centre, refCentre);
-            if (ratio < 0.6f || ratio > 1.6f || moved > 3f)
-                failures.Add($"{r.What} at {r.X0},{r.Y0}..{r.X1},{r.Y1}: {count} pixels at {centre} against {refCount} at {refCentre}");
+            if (refMass < r.MinInk) continue;
+            var (mass, centre) = Weigh(shot, r);
+            if (r.What.StartsWith("bar"))
+            {
+                barsBefore += refMass;
+                barsNow += mass;
+            }
+            float ratio = mass / refMass;
+            float moved = mass > 0 ? Vector2.Distance(centre, refCentre) : float.PositiveInfinity;
+            if (ratio < r.Low || ratio > r.High || moved > 3f)
+                failures.Add($"{r.What} at {r.X0},{r.Y0}..{r.X1},{r.Y1}: {mass:0} of its ink at {centre} against {refMass:0} at {refCentre}");
         }
+        // taken together the bars weigh what they did (one bar drawn a row thinner and another a row thicker even out)
+        if (MathF.Abs(barsNow - barsBefore) > 0.2f * barsBefore) failures.Add($"the bars hold {barsNow:0} of their ink against {barsBefore:0}");
 
         // everything else, the pieces and the ground first of all: tile by tile, the mean colour
         int tiles = 0, close = 0;
@@ -103,12 +131,12 @@ public class BenchPictureTests : IDisposable
             return new Vector2(p.X / 2, (Screen.height - p.Y) / 2);
         }
         bool InFront(Vector3 world) => cam.WorldToCameraPoint(world).Z > cam.nearClipPlane;
-        void Add(string what, Vector2 a, Vector2 b, float pad, Func<RColor, bool> ink, int minInk)
+        void Add(string what, Vector2 a, Vector2 b, float pad, Func<RColor, float> ink, float minInk, float low, float high)
         {
             int x0 = (int)(MathF.Min(a.X, b.X) - pad), x1 = (int)(MathF.Max(a.X, b.X) + pad);
             int y0 = (int)(MathF.Min(a.Y, b.Y) - pad), y1 = (int)(MathF.Max(a.Y, b.Y) + pad);
             if (x1 <= 0 || y1 <= StatusRows || x0 >= width || y0 >= height) return;
-            list.Add(new Region(what, Math.Max(0, x0), Math.Max(StatusRows, y0), Math.Min(width, x1), Math.Min(height, y1), ink, minInk));
+            list.Add(new Region(what, Math.Max(0, x0), Math.Max(StatusRows, y0), Math.Min(width, x1), Math.Min(height, y1), ink, minInk, low, high));
         }
 
         foreach (var f in GameObject.FindObjectsOfType<Player>())
@@ -119,29 +147,29 @@ public class BenchPictureTests : IDisposable
             var bottom = At(feet);
             float tall = bottom.Y - top.Y;
             if (tall < 16) continue;
-            Func<RColor, bool> ink = f.teamID == 1 ? TeamRed : TeamBlue;
-            Add($"fighter {f.name} (team {f.teamID})", top, bottom, tall * 0.4f, ink, 15);
+            Func<RColor, float> ink = f.teamID == 1 ? TeamRed : TeamBlue;
+            Add($"fighter {f.name} (team {f.teamID})", top, bottom, tall * 0.4f, ink, 15, 0.75f, 1.33f);
         }
         foreach (var bar in GameObject.FindObjectsOfType<HpSlider>())
         {
             var t = bar.transform;
             if (!InFront(t.position)) continue;
             var half = cam.transform.right * (bar.fillWidth * 0.5f);
-            Add($"bar of a piece at {t.position}", At(t.position - half), At(t.position + half), 3, PieceBarFill, 4);
+            Add($"bar of a piece at {t.position}", At(t.position - half), At(t.position + half), 3, PieceBarFill, 4, 0.35f, 2.5f);
         }
         foreach (var bar in GameObject.FindObjectsOfType<PlayerHpSlider>())
         {
             var t = bar.transform;
             if (!InFront(t.position)) continue;
             var half = cam.transform.right * (0.6f * t.lossyScale.X);
-            Add($"bar of fighter {bar.transform.parent?.name}", At(t.position - half), At(t.position + half), 3, FighterBarFill, 4);
+            Add($"bar of fighter {bar.transform.parent?.name}", At(t.position - half), At(t.position + half), 3, FighterBarFill, 4, 0.35f, 2.5f);
         }
         foreach (var bullet in GameObject.FindObjectsOfType<Bullet>())
         {
             var t = bullet.transform;
             var tail = t.position - t.forward * 1.5f;
             if (!InFront(t.position) || !InFront(tail)) continue;
-            Add($"tracer at {t.position}", At(t.position), At(tail), 4, Tracer, 3);
+            Add($"tracer at {t.position}", At(t.position), At(tail), 4, Tracer, 3, 0.6f, 1.6f);
         }
         return list;
     }
@@ -161,13 +189,15 @@ public class BenchPictureTests : IDisposable
         return (int)(Math.Max(Math.Abs(r), Math.Max(Math.Abs(g), Math.Abs(bl))) / n);
     }
 
-    private static bool TeamBlue(RColor c) => c.B > c.R + 30 && c.B > c.G + 12 && c.B < 200;
+    // a fighter counts its pixels in its team's colour; bars and tracers weigh how strongly a pixel shows their colour
 
-    private static bool TeamRed(RColor c) => c.R > 70 && c.R > 1.9f * c.G && c.R > 1.9f * c.B && c.R < 215;
+    private static float TeamBlue(RColor c) => c.B > c.R + 30 && c.B > c.G + 12 && c.B < 200 ? 1 : 0;
 
-    private static bool PieceBarFill(RColor c) => c.R > 150 && c.G < 90 && c.B < 90;
+    private static float TeamRed(RColor c) => c.R > 70 && c.R > 1.9f * c.G && c.R > 1.9f * c.B && c.R < 215 ? 1 : 0;
 
-    private static bool FighterBarFill(RColor c) => c.G > 140 && c.R < 150 && c.B < 150 && c.G > c.R + 40;
+    private static float PieceBarFill(RColor c) => MathF.Max(0, c.R - 1.4f * MathF.Max(c.G, c.B) - 40) / 100f;
 
-    private static bool Tracer(RColor c) => c.R > 215 && c.G > 160 && c.B > 70 && c.R > c.B + 60;
+    private static float FighterBarFill(RColor c) => MathF.Max(0, c.G - 1.3f * MathF.Max(c.R, c.B) - 20) / 100f;
+
+    private static float Tracer(RColor c) => MathF.Max(0, c.R + c.G - 400) / 100f;
 }
