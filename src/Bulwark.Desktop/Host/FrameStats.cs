@@ -18,14 +18,25 @@ public sealed class FrameStats
     private long _settledBytes = -1;
     private long _lastBytes;
     private int _settledFrames;
+    private long _settledDrawingBytes;
 
     public int Count { get; private set; }
 
     /// <summary>Seconds the recorded frames took together.</summary>
     public double TotalSeconds { get; private set; }
 
+    /// <summary>The host sets <see cref="DrawingBytes"/> every frame (a window).</summary>
+    public bool MeasuresDrawing { get; init; }
+
+    /// <summary>Managed bytes the frame being recorded allocated while it was drawn (set by the host before <see cref="EndFrame"/>).</summary>
+    public long DrawingBytes { get; set; }
+
     /// <summary>Call when a frame begins.</summary>
-    public void BeginFrame() => _frameStart = Stopwatch.GetTimestamp();
+    public void BeginFrame()
+    {
+        DrawingBytes = 0;
+        _frameStart = Stopwatch.GetTimestamp();
+    }
 
     /// <summary>Call when the frame has been shown: records its time since <see cref="BeginFrame"/>.</summary>
     public void EndFrame() => Add(Stopwatch.GetElapsedTime(_frameStart).TotalMilliseconds);
@@ -42,8 +53,12 @@ public sealed class FrameStats
         {
             _lastBytes = bytes;
             _settledFrames = Count - SettleFrames;
+            _settledDrawingBytes += DrawingBytes;
         }
     }
+
+    /// <summary>Of <see cref="BytesPerSettledFrame"/>, what drawing allocated (none before the frames settled).</summary>
+    public double? DrawingBytesPerSettledFrame => _settledFrames == 0 ? null : _settledDrawingBytes / (double)_settledFrames;
 
     /// <summary>Managed bytes allocated on this thread per frame after the first <see cref="SettleFrames"/> (none before then).</summary>
     public double? BytesPerSettledFrame => _settledBytes < 0 || _settledFrames == 0 ? null : (_lastBytes - _settledBytes) / (double)_settledFrames;
@@ -71,6 +86,7 @@ public sealed class FrameStats
             var line = string.Format(c, "stats: {0} frames, frame time median {1:0.00} ms, 95th percentile {2:0.00} ms, 99th percentile {3:0.00} ms, {4:0.0} frames per second",
                 Count, Median, Percentile(95), Percentile(99), FramesPerSecond);
             if (BytesPerSettledFrame is double b) line += string.Format(c, ", {0:0} bytes allocated per frame after the first {1}", b, SettleFrames);
+            if (MeasuresDrawing && DrawingBytesPerSettledFrame is double d) line += string.Format(c, " ({0:0} of them drawing)", d);
             return line;
         }
     }

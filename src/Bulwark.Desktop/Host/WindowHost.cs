@@ -110,10 +110,15 @@ public static class WindowHost
             int status = renderer.IndexOf("status");
             renderer.Insert(status < 0 ? renderer.Passes.Count : status, new CanvasPass(fonts));
             var limit = RunLimit.ForWindow(options);
-            var stats = options.Stats ? new FrameStats() : null;
+            var stats = options.Stats ? new FrameStats { MeasuresDrawing = true } : null;
             double seconds = 0;
             bool captured = false;
-            void Draw() => renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            void Draw()
+            {
+                long before = stats != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                if (stats != null) stats.DrawingBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
 
             while (!Raylib.WindowShouldClose() && !limit.Reached(frames, seconds))
             {

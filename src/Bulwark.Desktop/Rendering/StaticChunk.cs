@@ -48,27 +48,18 @@ public sealed class StaticChunk : IDisposable
         public readonly int Member;
     }
 
-    private sealed class FarToNear : IComparer<Order>
+    // kept as delegates made once: sorting with a comparer object makes a new delegate per sort
+    private static readonly Comparison<Order> FarToNear = static (a, b) =>
     {
-        public static readonly FarToNear Instance = new();
+        int c = b.Depth.CompareTo(a.Depth);
+        return c != 0 ? c : a.Member.CompareTo(b.Member);
+    };
 
-        public int Compare(Order a, Order b)
-        {
-            int c = b.Depth.CompareTo(a.Depth);
-            return c != 0 ? c : a.Member.CompareTo(b.Member);
-        }
-    }
-
-    private sealed class NearToFar : IComparer<Order>
+    private static readonly Comparison<Order> NearToFar = static (a, b) =>
     {
-        public static readonly NearToFar Instance = new();
-
-        public int Compare(Order a, Order b)
-        {
-            int c = a.Depth.CompareTo(b.Depth);
-            return c != 0 ? c : a.Member.CompareTo(b.Member);
-        }
-    }
+        int c = a.Depth.CompareTo(b.Depth);
+        return c != 0 ? c : a.Member.CompareTo(b.Member);
+    };
 
     public StaticChunk(BatchKey key) => Key = key;
 
@@ -221,7 +212,7 @@ public sealed class StaticChunk : IDisposable
             if (s.Count == 0 || (cullingMask & (1 << s.Layer)) == 0 || !frustum.Sees(s.Centre, s.Radius)) continue;
             _order[kept++] = new Order(Vector3.Dot(s.Centre - eye, forward), m);
         }
-        Array.Sort(_order, 0, kept, farToNear ? FarToNear.Instance : NearToFar.Instance);
+        _order.AsSpan(0, kept).Sort(farToNear ? FarToNear : NearToFar);
         DrawnMembers = kept;
         _drawnCount = 0;
         for (int i = 0; i < kept; i++)

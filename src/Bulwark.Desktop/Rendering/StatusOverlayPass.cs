@@ -12,10 +12,13 @@ public sealed class StatusOverlayPass : IRenderPass
     public const int FontSize = 20;
     public const int Margin = 6;
 
+    private const string NoStatus = "(no status)";
+
     private readonly SceneIndex _index;
     private string? _shownStatus;
     private int _shownFps = -1;
-    private byte[] _line = { 0 };
+    // the line in UTF-8 with its closing zero, written in place
+    private byte[] _line = new byte[128];
     private int _width;
 
     public StatusOverlayPass(SceneIndex index) => _index = index;
@@ -24,23 +27,37 @@ public sealed class StatusOverlayPass : IRenderPass
 
     /// <summary>The text of the status line.</summary>
     public static string Text(string? statusName, int fps) =>
-        $"{(string.IsNullOrEmpty(statusName) ? "(no status)" : statusName)}   {fps} FPS";
+        $"{(string.IsNullOrEmpty(statusName) ? NoStatus : statusName)}   {fps} FPS";
 
     public unsafe void Draw(RenderContext context)
     {
         string? status = _index.Status?.Current;
         int fps = Raylib.GetFPS();
-        if (fps != _shownFps || !string.Equals(status, _shownStatus, StringComparison.Ordinal))
+        if (fps != _shownFps || !ReferenceEquals(status, _shownStatus) && !string.Equals(status, _shownStatus, StringComparison.Ordinal))
         {
             _shownFps = fps;
             _shownStatus = status;
-            var text = Text(status, fps);
-            _line = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-            Encoding.UTF8.GetBytes(text, _line);
+            Write(string.IsNullOrEmpty(status) ? NoStatus : status, fps);
             fixed (byte* p = _line) _width = Raylib.MeasureText((sbyte*)p, FontSize);
         }
         Raylib.DrawRectangle(0, 0, _width + Margin * 2, FontSize + Margin * 2, new Color(0, 0, 0, 150));
         fixed (byte* p = _line) Raylib.DrawText((sbyte*)p, Margin, Margin, FontSize, Color.RayWhite);
+    }
+
+    /// <summary>Writes <see cref="Text"/> of the status and the rate into the line without making a string.</summary>
+    private void Write(string status, int fps)
+    {
+        int needed = Encoding.UTF8.GetMaxByteCount(status.Length) + 24;
+        if (_line.Length < needed) _line = new byte[needed];
+        var span = _line.AsSpan();
+        int n = Encoding.UTF8.GetBytes(status, span);
+        "   "u8.CopyTo(span[n..]);
+        n += 3;
+        fps.TryFormat(span[n..], out int digits, provider: System.Globalization.CultureInfo.InvariantCulture);
+        n += digits;
+        " FPS"u8.CopyTo(span[n..]);
+        n += 4;
+        span[n] = 0;
     }
 
     public void Dispose()

@@ -53,29 +53,20 @@ public sealed class WorldList
         public int First, Count;
     }
 
-    private sealed class ByKind : IComparer<Item>
+    // kept as delegates made once: sorting with a comparer object makes a new delegate per sort
+    private static readonly Comparison<Item> ByKind = static (a, b) =>
     {
-        public static readonly ByKind Instance = new();
+        int c = ((int)a.Shape).CompareTo((int)b.Shape);
+        if (c == 0) c = a.Texture.CompareTo(b.Texture);
+        if (c == 0) c = a.Flip.CompareTo(b.Flip);
+        return c != 0 ? c : a.Order.CompareTo(b.Order);
+    };
 
-        public int Compare(Item a, Item b)
-        {
-            int c = a.Shape.CompareTo(b.Shape);
-            if (c == 0) c = a.Texture.CompareTo(b.Texture);
-            if (c == 0) c = a.Flip.CompareTo(b.Flip);
-            return c != 0 ? c : a.Order.CompareTo(b.Order);
-        }
-    }
-
-    private sealed class FarToNear : IComparer<Item>
+    private static readonly Comparison<Item> FarToNear = static (a, b) =>
     {
-        public static readonly FarToNear Instance = new();
-
-        public int Compare(Item a, Item b)
-        {
-            int c = b.Depth.CompareTo(a.Depth);
-            return c != 0 ? c : a.Order.CompareTo(b.Order);
-        }
-    }
+        int c = b.Depth.CompareTo(a.Depth);
+        return c != 0 ? c : a.Order.CompareTo(b.Order);
+    };
 
     private readonly List<Transform> _walk = new();
     private Item[] _solid = new Item[256], _seeThrough = new Item[64], _over = new Item[64];
@@ -172,8 +163,8 @@ public sealed class WorldList
 
         CollectBars(index, frustum, eye, forward, cullingMask);
 
-        Array.Sort(_solid, 0, _solidCount, ByKind.Instance);
-        Array.Sort(_seeThrough, 0, _seeThroughCount, FarToNear.Instance);
+        _solid.AsSpan(0, _solidCount).Sort(ByKind);
+        _seeThrough.AsSpan(0, _seeThroughCount).Sort(FarToNear);
     }
 
     private void CollectBars(SceneIndex index, in Frustum frustum, Vector3 eye, Vector3 forward, int mask)
