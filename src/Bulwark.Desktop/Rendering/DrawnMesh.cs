@@ -38,6 +38,12 @@ public sealed class DrawnMesh
     internal int StillFrames;
     internal int SeenVersion;
 
+    /// <summary>The lists that keep this record (a renderer may be known to more than one).</summary>
+    internal SceneIndex? Owner;
+
+    /// <summary>Its look changed since its kind was last checked.</summary>
+    internal bool Relook;
+
     public bool IsMerged => Chunk != null;
 
     internal void Reset()
@@ -54,5 +60,7 @@ public sealed class DrawnMesh
         MovingSlot = -1;
         StillFrames = 0;
         SeenVersion = 0;
+        Owner = null;
+        Relook = false;
     }
 }

@@ -19,7 +19,10 @@ public sealed class SceneIndex : IRenderListener, IDisposable
     public const int SettleFrames = 30;
 
     private readonly ShapeMeshes _shapes;
-    private readonly Dictionary<MeshRenderer, DrawnMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    // a renderer's record is kept on it (HostData); the table holds those whose place there another listener took
+    private readonly Dictionary<MeshRenderer, DrawnMesh> _elsewhere = new(ReferenceEqualityComparer.Instance);
+    private readonly List<MeshRenderer> _relook = new();
+    private int _meshCount;
     private readonly List<DrawnMesh> _single = new();
     private readonly List<DrawnMesh> _moving = new();
     private readonly Stack<DrawnMesh> _spare = new();
@@ -56,12 +59,20 @@ public sealed class SceneIndex : IRenderListener, IDisposable
     public StatusText? Status => _status.Count > 0 ? _status[^1] : null;
 
     /// <summary>Mesh renderers known (merged or not).</summary>
-    public int MeshCount => _meshes.Count;
+    public int MeshCount => _meshCount;
 
     /// <summary>Grows whenever a mesh renderer comes or goes.</summary>
     public int MeshVersion { get; private set; }
 
-    public bool TryGet(MeshRenderer renderer, out DrawnMesh entry) => _meshes.TryGetValue(renderer, out entry!);
+    public bool TryGet(MeshRenderer renderer, out DrawnMesh entry)
+    {
+        if (renderer.HostData is DrawnMesh own && own.Owner == this)
+        {
+            entry = own;
+            return true;
+        }
+        return _elsewhere.TryGetValue(renderer, out entry!);
+    }
 
     // ----- notices -----
 
@@ -114,7 +125,7 @@ public sealed class SceneIndex : IRenderListener, IDisposable
 
     public void OnChanged(RenderComponent component, RenderChange change)
     {
-        if (component is not MeshRenderer r || !_meshes.TryGetValue(r, out var e)) return;
+        if (component is not MeshRenderer r || !TryGet(r, out var e)) return;
         bool wantsMerge = r.staticBatching;
         if (change == RenderChange.Moved)
         {
@@ -132,10 +143,20 @@ public sealed class SceneIndex : IRenderListener, IDisposable
         }
         if (e.IsMerged)
         {
-            // a new kind (texture, see-through) or shape may belong in another chunk
+            if (wantsMerge)
+            {
+                // its chunk is made again; whether it is still of that chunk's kind is seen to before the next drawing
+                // (a piece turned red as it falls is gone by then)
+                e.Chunk!.MarkDirty();
+                if (!e.Relook)
+                {
+                    e.Relook = true;
+                    _relook.Add(r);
+                }
+                return;
+            }
             StaticBatches.Remove(e);
-            if (wantsMerge) Merge(e);
-            else AddSingle(e);
+            AddSingle(e);
         }
         else if (wantsMerge && !e.Moving)
         {
@@ -150,15 +171,9 @@ public sealed class SceneIndex : IRenderListener, IDisposable
 
     public void OnCleared()
     {
-        foreach (var e in _meshes.Values)
-        {
-            e.Reset();
-            _spare.Push(e);
-        }
-        _meshes.Clear();
-        _single.Clear();
+        ForgetMeshes();
+        _relook.Clear();
         _moving.Clear();
-        Batches.Clear();
         _figures.Clear();
         _tracers.Clear();
         _bars.Clear();
@@ -168,9 +183,22 @@ public sealed class SceneIndex : IRenderListener, IDisposable
 
     // ----- per frame -----
 
-    /// <summary>Merges again the still renderers that moved and have since stood still for <see cref="SettleFrames"/> frames.</summary>
+    /// <summary>
+    /// Before drawing: moves still renderers whose look changed into the chunk of their kind, and merges again those
+    /// that moved and have since stood still for <see cref="SettleFrames"/> frames.
+    /// </summary>
     public void Update()
     {
+        for (int i = 0; i < _relook.Count; i++)
+        {
+            var r = _relook[i];
+            if (!r.IsRegistered || !TryGet(r, out var e)) continue;
+            e.Relook = false;
+            if (!e.IsMerged || (e.Chunk!.Key == BatchKey.Of(r.material) && e.ChunkVertices == VerticesOf(r))) continue;
+            StaticBatches.Remove(e);
+            Merge(e);
+        }
+        _relook.Clear();
         for (int i = _moving.Count - 1; i >= 0; i--)
         {
             var e = _moving[i];
@@ -192,13 +220,16 @@ public sealed class SceneIndex : IRenderListener, IDisposable
 
     private void AddMesh(MeshRenderer r)
     {
-        if (_meshes.ContainsKey(r)) return;
+        if (TryGet(r, out _)) return;
         var e = _spare.Count > 0 ? _spare.Pop() : new DrawnMesh();
         e.Renderer = r;
+        e.Owner = this;
         e.Sequence = _sequence++;
         e.Figure = r.GetComponentInParent<FigureRenderer>();
         e.Bar = r.GetComponentInParent<WorldBar>();
-        _meshes[r] = e;
+        if (r.HostData is DrawnMesh { Owner: not null } other && other.Owner != this) _elsewhere[r] = e;
+        else r.HostData = e;
+        _meshCount++;
         if (r.staticBatching) Merge(e);
         else AddSingle(e);
         MeshVersion++;
@@ -206,7 +237,10 @@ public sealed class SceneIndex : IRenderListener, IDisposable
 
     private void RemoveMesh(MeshRenderer r)
     {
-        if (!_meshes.Remove(r, out var e)) return;
+        if (!TryGet(r, out var e)) return;
+        if (r.HostData == e) r.HostData = null;
+        else _elsewhere.Remove(r);
+        _meshCount--;
         if (e.IsMerged) StaticBatches.Remove(e);
         else RemoveSingle(e);
         if (e.Moving) StopMoving(e);
@@ -215,11 +249,13 @@ public sealed class SceneIndex : IRenderListener, IDisposable
         MeshVersion++;
     }
 
-    private void Merge(DrawnMesh e)
+    private void Merge(DrawnMesh e) => Batches.Add(e, VerticesOf(e.Renderer));
+
+    /// <summary>The vertices a still renderer brings to its merged mesh (capsules of every ratio have as many).</summary>
+    private int VerticesOf(MeshRenderer r)
     {
-        var filter = e.Renderer.GetComponent<MeshFilter>();
-        var shape = filter?.mesh?.Shape ?? PrimitiveShape.Box;
-        Batches.Add(e, _shapes.Triangles(shape, 1f).VertexCount);
+        var shape = r.GetComponent<MeshFilter>()?.mesh?.Shape ?? PrimitiveShape.Box;
+        return _shapes.Triangles(shape, 1f).VertexCount;
     }
 
     private void AddSingle(DrawnMesh e)
@@ -279,7 +315,7 @@ public sealed class SceneIndex : IRenderListener, IDisposable
         {
             var t = _walk[i];
             var r = t.gameObject.GetComponent<MeshRenderer>();
-            if (r != null && _meshes.TryGetValue(r, out var e))
+            if (r != null && TryGet(r, out var e))
             {
                 e.Figure = r.GetComponentInParent<FigureRenderer>();
                 e.Bar = r.GetComponentInParent<WorldBar>();
@@ -290,10 +326,30 @@ public sealed class SceneIndex : IRenderListener, IDisposable
         _walk.Clear();
     }
 
+    /// <summary>Lets go of every renderer's record (taking it off the renderer) and empties the lists of meshes.</summary>
+    private void ForgetMeshes()
+    {
+        for (int i = 0; i < _single.Count; i++) Forget(_single[i]);
+        var chunks = Batches.Chunks;
+        for (int c = 0; c < chunks.Count; c++)
+            for (int m = 0; m < chunks[c].Count; m++) Forget(chunks[c][m]);
+        foreach (var e in _elsewhere.Values) e.Reset();
+        _elsewhere.Clear();
+        _single.Clear();
+        Batches.Clear();
+        _meshCount = 0;
+    }
+
+    private void Forget(DrawnMesh e)
+    {
+        if (e.Renderer != null && e.Renderer.HostData == e) e.Renderer.HostData = null;
+    }
+
     public void Dispose()
     {
         if (_listening) RenderRegistry.RemoveListener(this);
         _listening = false;
+        ForgetMeshes();
         Batches.Dispose();
     }
 }

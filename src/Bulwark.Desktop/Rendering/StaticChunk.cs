@@ -15,7 +15,9 @@ public sealed class StaticChunk : IDisposable
 {
     public const int MaxVertices = ushort.MaxValue;
 
+    // a member whose slot is not its own has gone (it left a gap, closed when the mesh is next made)
     private readonly List<DrawnMesh> _members = new();
+    private int _gaps;
     private int _vertices;
 
     // the merged mesh on the processor: vertices, every member's triangles in member order, and each member's place
@@ -25,7 +27,7 @@ public sealed class StaticChunk : IDisposable
     private ushort[] _source = new ushort[512], _drawn = new ushort[512];
     private Span[] _spans = new Span[16];
     private Order[] _order = new Order[16];
-    private int _vertexCount, _sourceCount, _drawnCount;
+    private int _vertexCount, _sourceCount, _drawnCount, _builtCount;
     private GpuMesh? _mesh;
     private bool _uploadVertices, _uploadIndices;
 
@@ -65,9 +67,23 @@ public sealed class StaticChunk : IDisposable
 
     public BatchKey Key { get; }
 
-    public int Count => _members.Count;
+    public int Count
+    {
+        get
+        {
+            Compact();
+            return _members.Count;
+        }
+    }
 
-    public DrawnMesh this[int index] => _members[index];
+    public DrawnMesh this[int index]
+    {
+        get
+        {
+            Compact();
+            return _members[index];
+        }
+    }
 
     /// <summary>The merged mesh must be made again before it is next drawn.</summary>
     public bool Dirty { get; private set; } = true;
@@ -84,6 +100,7 @@ public sealed class StaticChunk : IDisposable
     /// <summary>The members in the order <see cref="Choose"/> put them, for tests.</summary>
     public IEnumerable<MeshRenderer> DrawnOrder()
     {
+        // chosen before any member went (the mesh is made again before it is next drawn)
         for (int i = 0; i < DrawnMembers; i++) yield return _members[_order[i].Member].Renderer;
     }
 
@@ -100,23 +117,34 @@ public sealed class StaticChunk : IDisposable
         Dirty = true;
     }
 
+    /// <summary>Takes a member out, touching no other (the gap it leaves is closed when the mesh is next made).</summary>
     internal void Remove(DrawnMesh entry)
     {
-        int slot = entry.ChunkSlot;
-        if (entry.Chunk != this || slot < 0) return;
-        int last = _members.Count - 1;
-        if (slot != last)
-        {
-            var moved = _members[last];
-            _members[slot] = moved;
-            moved.ChunkSlot = slot;
-        }
-        _members.RemoveAt(last);
+        if (entry.Chunk != this || entry.ChunkSlot < 0) return;
         _vertices -= entry.ChunkVertices;
+        _gaps++;
         entry.Chunk = null;
         entry.ChunkSlot = -1;
         entry.InBatch = false;
         Dirty = true;
+    }
+
+    private bool Holds(int slot) => _members[slot].Chunk == this && _members[slot].ChunkSlot == slot;
+
+    /// <summary>Closes the gaps left by members that went, keeping the order of the rest.</summary>
+    private void Compact()
+    {
+        if (_gaps == 0) return;
+        int w = 0;
+        for (int r = 0; r < _members.Count; r++)
+        {
+            if (!Holds(r)) continue;
+            var e = _members[r];
+            e.ChunkSlot = w;
+            _members[w++] = e;
+        }
+        _members.RemoveRange(w, _members.Count - w);
+        _gaps = 0;
     }
 
     /// <summary>Something a member looks like changed: make the mesh again.</summary>
@@ -125,8 +153,10 @@ public sealed class StaticChunk : IDisposable
     /// <summary>Makes the merged mesh from the members as they are now (on the processor; <see cref="Draw"/> uploads it).</summary>
     public void Build(ShapeMeshes shapes)
     {
+        Compact();
         Dirty = false;
         Builds++;
+        _builtCount = _members.Count;
         _vertexCount = 0;
         _sourceCount = 0;
         if (_spans.Length < _members.Count) Array.Resize(ref _spans, Math.Max(_members.Count, _spans.Length * 2));
@@ -203,7 +233,7 @@ public sealed class StaticChunk : IDisposable
     /// </summary>
     public void Choose(in Frustum frustum, Vector3 eye, Vector3 forward, int cullingMask, bool farToNear)
     {
-        int n = _members.Count;
+        int n = _builtCount;
         if (_order.Length < n) Array.Resize(ref _order, Math.Max(n, _order.Length * 2));
         int kept = 0;
         for (int m = 0; m < n; m++)

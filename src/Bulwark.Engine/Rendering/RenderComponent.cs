@@ -15,6 +15,13 @@ public abstract class RenderComponent : Behaviour
     /// <summary>Whether the component is listed in <see cref="RenderRegistry"/> (enabled on an active object).</summary>
     public bool IsRegistered => RegistryIndex >= 0;
 
+    /// <summary>
+    /// Kept for the host that draws the component: a listener's own record of it, so that a notice finds it without a
+    /// look-up. The engine never reads it; a copy starts without one.
+    /// </summary>
+    [field: NonCopied]
+    public object? HostData { get; set; }
+
     protected internal sealed override void OnEnable()
     {
         RenderRegistry.Add(this);

@@ -5,24 +5,35 @@ namespace Bulwark.Engine.Rendering;
 /// <summary>
 /// The drawn components of the scene (every <see cref="RenderComponent"/> enabled on an active object) and the
 /// listeners told as they come, change and go. A listener added late is told of everything already listed. Adding
-/// and removing take constant time, so that a structure of thousands of pieces can fall in one frame; the list keeps
-/// no order.
+/// and removing take constant time and touch no other component, so that a structure of thousands of pieces can fall
+/// in one frame: a removed component leaves a gap that is closed once gaps make up half the list.
 /// </summary>
 public static class RenderRegistry
 {
-    private static readonly List<RenderComponent> Live = new();
+    // slot i holds a listed component when its index is i; any other slot is a gap
+    private static readonly List<RenderComponent> Slots = new();
     private static readonly List<IRenderListener> Listeners = new();
+    private static int _gaps;
 
-    public static int Count => Live.Count;
+    public static int Count => Slots.Count - _gaps;
 
-    public static RenderComponent Get(int index) => Live[index];
+    /// <summary>The listed components, in no particular order.</summary>
+    public static IEnumerable<RenderComponent> Listed
+    {
+        get
+        {
+            for (int i = 0; i < Slots.Count; i++)
+                if (Slots[i].RegistryIndex == i) yield return Slots[i];
+        }
+    }
 
     public static void AddListener(IRenderListener listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
         if (Listeners.Contains(listener)) return;
         Listeners.Add(listener);
-        for (int i = 0; i < Live.Count; i++) listener.OnAdded(Live[i]);
+        Compact();
+        for (int i = 0; i < Slots.Count; i++) listener.OnAdded(Slots[i]);
     }
 
     public static void RemoveListener(IRenderListener listener) => Listeners.Remove(listener);
@@ -30,22 +41,34 @@ public static class RenderRegistry
     internal static void Add(RenderComponent c)
     {
         if (c.RegistryIndex >= 0) return;
-        c.RegistryIndex = Live.Count;
-        Live.Add(c);
+        if (_gaps > 64 && _gaps * 2 > Slots.Count) Compact();
+        c.RegistryIndex = Slots.Count;
+        Slots.Add(c);
         for (int i = 0; i < Listeners.Count; i++) Listeners[i].OnAdded(c);
     }
 
     internal static void Remove(RenderComponent c)
     {
-        int index = c.RegistryIndex;
-        if (index < 0) return;
-        int last = Live.Count - 1;
-        var moved = Live[last];
-        Live[index] = moved;
-        moved.RegistryIndex = index;
-        Live.RemoveAt(last);
+        if (c.RegistryIndex < 0) return;
         c.RegistryIndex = -1;
+        _gaps++;
         for (int i = 0; i < Listeners.Count; i++) Listeners[i].OnRemoved(c);
+    }
+
+    /// <summary>Closes the gaps, keeping the order of what is listed.</summary>
+    private static void Compact()
+    {
+        if (_gaps == 0) return;
+        int w = 0;
+        for (int r = 0; r < Slots.Count; r++)
+        {
+            var c = Slots[r];
+            if (c.RegistryIndex != r) continue;
+            c.RegistryIndex = w;
+            Slots[w++] = c;
+        }
+        Slots.RemoveRange(w, Slots.Count - w);
+        _gaps = 0;
     }
 
     internal static void Changed(RenderComponent c, RenderChange change)
@@ -57,8 +80,9 @@ public static class RenderRegistry
     [ResetOnBoot(Order = -100)]
     internal static void Reset()
     {
-        foreach (var c in Live) c.RegistryIndex = -1;
-        Live.Clear();
+        foreach (var c in Slots) c.RegistryIndex = -1;
+        Slots.Clear();
+        _gaps = 0;
         for (int i = 0; i < Listeners.Count; i++) Listeners[i].OnCleared();
     }
 }

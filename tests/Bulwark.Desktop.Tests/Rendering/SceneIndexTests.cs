@@ -105,6 +105,7 @@ public class SceneIndexTests
         Assert.Equal((2, 2), (chunks[0].Builds, chunks[1].Builds));
         var odd = rest.First();
         odd.material.mainTexture = null;
+        s.Index.Update();
         Assert.DoesNotContain(odd, Members(chunks[1]));
         Assert.Contains(chunks, c => c.Key == new BatchKey(null, true, true) && Members(c).SetEquals(new[] { odd }));
     }
