@@ -171,7 +171,7 @@ public sealed class CanvasPass : IRenderPass
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
                 // one broken widget must not blank the others; say so once per kind of widget
-                if (_failed.Add(_draw[i].GetType())) Log.Exception(ex, $"desktop: drawing a {_draw[i].GetType().Name} ({_draw[i].name}) failed");
+                if (_failed.Add(_draw[i].GetType())) Log.Exception(ex, $"desktop: drawing {_draw[i]} failed");
             }
         }
         _draw.Clear();
