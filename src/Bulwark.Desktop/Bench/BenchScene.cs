@@ -41,8 +41,11 @@ public static class BenchScene
         AddDirector();
     }
 
-    /// <summary>Adds the director to a game that has just booted; it builds the scene before the first frame.</summary>
-    public static void AddDirector() => new GameObject("Bench Scene").AddComponent<Director>();
+    /// <summary>
+    /// Adds the director to a game that has just booted; it builds the scene before the first frame. Without
+    /// <paramref name="firing"/> nobody shoots, so that every frame is like the last (for measuring a steady frame).
+    /// </summary>
+    public static void AddDirector(bool firing = true) => new GameObject("Bench Scene").AddComponent<Director>().firing = firing;
 
     /// <summary>Towers as (column, row, storeys): walls round the cell on each storey, a floor over each, a roof on top.</summary>
     private static readonly (int x, int z, int storeys)[] Towers =
@@ -57,6 +60,7 @@ public static class BenchScene
 
     private sealed class Director : Behaviour
     {
+        public bool firing = true;
         private readonly List<Player> _fighters = new();
         private readonly List<Transform> _aims = new();
         private readonly List<BaseWall> _shown = new();
@@ -221,8 +225,8 @@ public static class BenchScene
                 var animator = f.GetComponent<Animator>()!;
                 animator.SetFloat("Forward", i % 3 == 0 ? 45f : 0f);
                 animator.SetFloat("Sideway", i % 4 == 1 ? 30f : 0f);
-                if (_frame > 2 && (_frame + i * 5) % ShotInterval == 0) f.Shoot?.Invoke();
-                if ((_frame + i * 37) % 400 == 0) f.Reload?.Invoke();
+                if (firing && _frame > 2 && (_frame + i * 5) % ShotInterval == 0) f.Shoot?.Invoke();
+                if (firing && (_frame + i * 37) % 400 == 0) f.Reload?.Invoke();
             }
             // the camera sweeps slowly across the arena with the human player's turn
             _human.SetEulerAngles(14f * MathF.Sin(_frame * 0.01f));
