@@ -141,7 +141,6 @@ public static class WindowHost
                 Raylib.EndDrawing();
                 stats?.EndFrame();
             }
-            runStats = stats;
 
             // closed before the limit (or no limit): draw the final state once more and keep that
             if (options.ScreenshotPath != null && !captured)
@@ -150,7 +149,6 @@ public static class WindowHost
                 Draw();
                 shot = SaveScreenshot(options.ScreenshotPath, error);
                 Raylib.EndDrawing();
-                stats?.EndFrame();
             }
             runStats = stats;
             if (options.ScreenshotPath != null && shot == null) exit = 1;
