@@ -97,10 +97,9 @@ public sealed class StaticChunk : IDisposable
     /// <summary>Indices drawn after the last <see cref="Choose"/>.</summary>
     public int DrawnIndices => _drawnCount;
 
-    /// <summary>The members in the order <see cref="Choose"/> put them, for tests.</summary>
+    /// <summary>The members in the order the last <see cref="Choose"/> put them (valid until a member comes or goes).</summary>
     public IEnumerable<MeshRenderer> DrawnOrder()
     {
-        // chosen before any member went (the mesh is made again before it is next drawn)
         for (int i = 0; i < DrawnMembers; i++) yield return _members[_order[i].Member].Renderer;
     }
 
