@@ -5,19 +5,19 @@ using Bulwark.Engine.Animation;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
-using Bulwark.Game.Fighter;
 
 namespace Bulwark.Bench;
 
 /// <summary>
-/// The desktop renderer's per-frame work on the fighters of a 5 v 5 match before anything reaches the GPU: finding the
-/// ten fighters and the bullets in flight among a few hundred scene objects, reading their animators and posing their
-/// figures; and the pose of one figure alone.
+/// The desktop renderer's per-frame work on the fighters of a 5 v 5 match before anything reaches the GPU: reading the
+/// ten figures' animators and posing them (the host's lists already hold them, among a few hundred other scene
+/// objects); and the pose of one figure alone.
 /// </summary>
 [MemoryDiagnoser]
 public class FigureBench
 {
     private readonly FigureRig _rig = new();
+    private SceneIndex _index = null!;
     private readonly FigurePose _pose = new();
     private FigureInput _input;
 
@@ -64,8 +64,12 @@ public class FigureBench
             a.SetBool("HoldGun", true);
             var surface = new GameObject("Alpha_Surface");
             surface.transform.SetParent(go.transform, false);
-            surface.AddComponent<MeshRenderer>();
+            var figure = go.AddComponent<FigureRenderer>();
+            figure.animator = a;
+            figure.body = cc;
+            figure.surface = surface.AddComponent<MeshRenderer>();
             var gunRoot = new GameObject("GunRoot");
+            figure.gunRoot = gunRoot.transform;
             gunRoot.transform.SetParent(go.transform, false);
             gunRoot.transform.localPosition = new Vector3(0.22f, 1.3f, 0.3f);
             foreach (var name in new[] { "M4_8", "M1911", "M107", "Bennelli_M4" })
@@ -82,9 +86,10 @@ public class FigureBench
         {
             var b = new GameObject("Bullet(Clone)");
             b.transform.SetParent(bullets.transform, false);
-            b.AddComponent<Bullet>();
+            b.AddComponent<TracerRenderer>();
         }
         for (int i = 0; i < 3; i++) Scene.Frame(1f / 60f);
+        _index = new SceneIndex(new ShapeMeshes());
 
         _input = FigureInput.Standing(Vector3.Zero);
         _input.Forward = 1;
@@ -96,10 +101,10 @@ public class FigureBench
     }
 
     [Benchmark]
-    public int TenFightersFoundAndPosed()
+    public int TenFiguresPosed()
     {
-        _rig.Scan();
-        return _rig.Count + _rig.Bullets.Count;
+        _rig.Pose(_index.Figures, _index.MeshVersion);
+        return _rig.Count + _index.Tracers.Count;
     }
 
     [Benchmark]

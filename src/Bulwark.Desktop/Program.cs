@@ -25,7 +25,10 @@ public static class Program
         var options = parsed.Options;
         try
         {
-            return options.Headless ? HeadlessRunner.Run(options, error) : WindowHost.Run(options, error).ExitCode;
+            if (options.Headless) return HeadlessRunner.Run(options, error, output);
+            var run = WindowHost.Run(options, error);
+            if (run.Stats != null) output.WriteLine(run.Stats.Summary);
+            return run.ExitCode;
         }
         catch (Exception ex)
         {

@@ -29,6 +29,10 @@ public static class CommandLine
                               (with no --mode it starts a 1 v 1)
           --lang en|zh        language of the game's texts (default: Chinese when the system's locale is zh, else English)
           --audio-out FILE    also write the mixed sound to FILE (ends in .wav; 16-bit PCM), headless or in the window
+          --stats             print the frame count and frame times (median, 95th and 99th percentile) and the
+                              frames per second when the run ends
+          --msaa N            multisampling of the window: 0, 2 or 4 samples per pixel (default: off under a
+                              software rasteriser, 4 on a graphics card)
           -h, --help          show this text and exit
 
         A headless run with --mode (or --autoplay) and neither --frames nor --seconds plays until the match ends
@@ -91,6 +95,12 @@ public static class CommandLine
                     };
                     break;
 
+                case "--stats":
+                case "--bench-scene":
+                    if (inline != null) return CommandLineResult.Fail($"{name} takes no value");
+                    o = name == "--stats" ? o with { Stats = true } : o with { BenchScene = true };
+                    break;
+
                 case "--frames":
                 case "--seconds":
                 case "--seed":
@@ -98,6 +108,7 @@ public static class CommandLine
                 case "--data-dir":
                 case "--lang":
                 case "--audio-out":
+                case "--msaa":
                 case "--mode":
                 {
                     string? value = inline;
@@ -121,6 +132,8 @@ public static class CommandLine
             return CommandLineResult.Fail("--screenshot needs a window and cannot be used with --headless");
         if (o.Headless && o.Fullscreen)
             return CommandLineResult.Fail("--fullscreen needs a window and cannot be used with --headless");
+        if (o.Headless && o.Msaa != null)
+            return CommandLineResult.Fail("--msaa needs a window and cannot be used with --headless");
         return CommandLineResult.Run(o);
     }
 
@@ -167,6 +180,9 @@ public static class CommandLine
                 if (!value.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
                     return (o, $"--audio-out writes a WAV file: give a file name ending in .wav, not \"{value}\"");
                 return (o with { AudioOutPath = value }, null);
+            case "--msaa":
+                if (value is not ("0" or "2" or "4")) return (o, $"--msaa takes 0, 2 or 4 samples per pixel, not \"{value}\"");
+                return (o with { Msaa = value[0] - '0' }, null);
 
             case "--mode":
                 string mode = value.ToUpperInvariant();

@@ -41,6 +41,17 @@ public sealed record DesktopOptions
 
     /// <summary>Also writes the mixed sound to this WAV file (16-bit PCM at the mixer's rate).</summary>
     public string? AudioOutPath { get; init; }
+    /// <summary>Prints frame-time figures when the run ends.</summary>
+    public bool Stats { get; init; }
+
+    /// <summary>Samples per pixel of the window (0, 2 or 4); none lets the renderer choose.</summary>
+    public int? Msaa { get; init; }
+
+    /// <summary>
+    /// Runs the measuring scene instead of the menu: a five-against-five arena of placed pieces, fighters and bullets,
+    /// in frames of a fixed 1/60 s so that every run draws the same frames.
+    /// </summary>
+    public bool BenchScene { get; init; }
 
     /// <summary>Frame step of a headless run, in seconds.</summary>
     public const float HeadlessStep = 1f / 60f;

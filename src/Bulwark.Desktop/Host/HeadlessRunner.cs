@@ -1,4 +1,5 @@
 using Bulwark.Desktop.Audio;
+using Bulwark.Desktop.Bench;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Platform;
 using Bulwark.Engine.Storage;
@@ -11,21 +12,24 @@ namespace Bulwark.Desktop.Host;
 public static class HeadlessRunner
 {
     /// <summary>Runs the game; 0 when every frame ran cleanly, 1 when the start-up failed, a handler failed during the run or the settings could not be saved.</summary>
-    public static int Run(DesktopOptions options, TextWriter error)
+    /// <param name="output">Where the frame-time figures go when they were asked for (none: the console).</param>
+    public static int Run(DesktopOptions options, TextWriter error, TextWriter? output = null)
     {
         GameHost host;
         try
         {
-            host = GameHost.Boot(new BootOptions
+            var boot = new BootOptions
             {
                 Seed = options.Seed,
                 DataDir = DataPaths.Resolve(options.DataDir),
                 ConsoleLog = true,
                 StartMatch = options.StartMatch,
                 Autoplay = options.Autoplay,
-                AdNetwork = AdNetworkSettings.Play,
+                AdNetwork = options.BenchScene ? AdNetworkSettings.NoSplash : AdNetworkSettings.Play,
                 Language = options.Language,
-            });
+            };
+            host = GameHost.Boot(boot);
+            if (options.BenchScene) BenchScene.AddDirector();
         }
         catch (Exception ex)
         {
@@ -54,12 +58,15 @@ public static class HeadlessRunner
         bool untilEnd = RunLimit.UntilMatchEnds(options);
         bool ended = false;
         NpcManager.Inst().MatchEnded += _ => ended = true;
+        var stats = options.Stats ? new FrameStats() : null;
         int frames = 0;
         try
         {
             while (!limit.Reached(frames, frames * (double)host.Step) && !(untilEnd && ended) && !Application.quitRequested)
             {
+                stats?.BeginFrame();
                 host.Frame();
+                stats?.EndFrame();
                 recorder?.FrameEnded(host.Step);
                 frames++;
             }
@@ -71,6 +78,11 @@ public static class HeadlessRunner
         }
         bool saved = KeyValue.SavePending();
         GameBoot.ReleaseDataFolder();
+        if (stats != null)
+        {
+            Log.Info(stats.Summary);
+            (output ?? Console.Out).WriteLine(stats.Summary);
+        }
 
         int failures = Scene.UnhandledExceptions.Count;
         Log.Info($"desktop: headless run ended after {frames} frames ({frames * (double)host.Step:0.###} s of frame time)");

@@ -1,4 +1,5 @@
 using Bulwark.Desktop.Audio;
+using Bulwark.Desktop.Bench;
 using Bulwark.Desktop.Input;
 using Bulwark.Desktop.Rendering;
 using Bulwark.Desktop.Rendering.Fonts;
@@ -42,9 +43,11 @@ public static class WindowHost
             return new WindowRunResult(1, false, 0, null);
         }
 
+        bool heapKept = NativeHeap.KeepFreedMemory();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         WindowLibraryFiles.RefuseWrites();
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // multisampling is the renderer's own (a multisampled buffer), chosen once the GL renderer is known
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         // a display server may turn a new connection away now and then when clients come and go quickly; try again
         for (int attempt = 0; attempt < OpenAttempts && !Raylib.IsWindowReady(); attempt++)
         {
@@ -68,6 +71,7 @@ public static class WindowHost
         int frames = 0;
         string? shot = null;
         int exit = 0;
+        FrameStats? runStats = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -96,13 +100,13 @@ public static class WindowHost
                 Clock = new RealClock(),
                 ScreenWidth = Raylib.GetScreenWidth(),
                 ScreenHeight = Raylib.GetScreenHeight(),
-                // the program's own start-up shows the splash; a boot of a test's own keeps the test defaults
-                AdNetwork = boot == null ? AdNetworkSettings.Play : AdNetworkSettings.NoSplash,
+                // the program's own start-up shows the splash; the measuring scene and a test's own boot do not
+                AdNetwork = boot == null && !options.BenchScene ? AdNetworkSettings.Play : AdNetworkSettings.NoSplash,
                 Language = options.Language,
             };
             try
             {
-                (boot ?? GameBoot.Boot)(bootOptions);
+                (boot ?? (options.BenchScene ? BenchScene.Boot : GameBoot.Boot))(bootOptions);
                 booted = true;
             }
             catch (Exception ex)
@@ -129,23 +133,34 @@ public static class WindowHost
             }
             audio.Open();
             if (wav != null) recorder = audio.IsStreaming ? AudioRecorder.ForDevice(wav, audio) : AudioRecorder.WithoutDevice(wav);
-            renderer = new SceneRenderer();
+            var gl = GlProcs.RendererName();
+            int samples = options.Msaa ?? (GlProcs.IsSoftware(gl) ? 0 : 4);
+            Log.Info($"desktop: GL renderer {gl ?? "(unknown)"}, {(samples > 0 ? $"{samples} samples per pixel" : "no multisampling")}"
+                + (heapKept ? ", freed heap kept" : ""));
+            renderer = new SceneRenderer(samples);
             int status = renderer.IndexOf("status");
             renderer.Insert(status < 0 ? renderer.Passes.Count : status, new CanvasPass(fonts));
             var limit = RunLimit.ForWindow(options);
+            var stats = options.Stats ? new FrameStats { MeasuresDrawing = true } : null;
             double seconds = 0;
             bool captured = false;
-            void Draw() => renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            void Draw()
+            {
+                long before = stats != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+                renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+                if (stats != null) stats.DrawingBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
 
             while (!Raylib.WindowShouldClose() && !Application.quitRequested && !limit.Reached(frames, seconds))
             {
                 Screen.width = Raylib.GetScreenWidth();
                 Screen.height = Raylib.GetScreenHeight();
-                float dt = frames == 0 ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
+                float dt = frames == 0 || options.BenchScene ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
                 bool last = limit.Reached(frames + 1, seconds + dt);
 
                 // the application pauses while its window is out of focus or minimised (after the start-up frame)
                 if (frames > 0) Application.SetPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
+                stats?.BeginFrame();
                 Raylib.BeginDrawing();
                 Scene.Frame(dt, Draw);
                 audio.Pump();
@@ -158,6 +173,7 @@ public static class WindowHost
                     captured = true;
                 }
                 Raylib.EndDrawing();
+                stats?.EndFrame();
             }
 
             // closed before the limit (or no limit): draw the final state once more and keep that
@@ -168,8 +184,10 @@ public static class WindowHost
                 shot = SaveScreenshot(options.ScreenshotPath, error);
                 Raylib.EndDrawing();
             }
+            runStats = stats;
             if (options.ScreenshotPath != null && shot == null) exit = 1;
             Log.Info($"desktop: window closed after {frames} frames");
+            if (runStats != null) Log.Info(runStats.Summary);
         }
         finally
         {
@@ -189,7 +207,7 @@ public static class WindowHost
             audio.Dispose();
             Raylib.CloseWindow();
         }
-        return new WindowRunResult(exit, true, frames, shot);
+        return new WindowRunResult(exit, true, frames, shot) { Stats = runStats };
     }
 
     private static string? SaveScreenshot(string path, TextWriter error)

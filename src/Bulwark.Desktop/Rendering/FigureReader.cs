@@ -18,9 +18,9 @@ public static class FigureReader
     public const string JumpState = "Jump", HitState = "BeHit", DeadState = "Dead", ReloadState = "Reload";
 
     /// <param name="gunHeld">Whether a gun shows in the fighter's gun root (used when the animator has no "HoldGun").</param>
-    /// <param name="heldGunName">The name of the shown gun (the pistol is "M1911"), used when the animator has no "IsPistol".</param>
+    /// <param name="pistolHeld">Whether the shown gun is the pistol (used when the animator has no "IsPistol").</param>
     /// <param name="grip">Where the gun root is, when there is one.</param>
-    public static FigureInput Read(Animator? animator, CharacterController controller, bool gunHeld, string? heldGunName, Vector3? grip)
+    public static FigureInput Read(Animator? animator, CharacterController controller, bool gunHeld, bool pistolHeld, Vector3? grip)
     {
         var t = controller.transform;
         var scale = Vector3.Abs(t.lossyScale);
@@ -30,7 +30,7 @@ public static class FigureReader
         var input = FigureInput.Standing(centre - new Vector3(0, height * 0.5f, 0), height, radius);
         input.Facing = Yaw(t.forward);
         input.HoldGun = gunHeld;
-        input.IsPistol = heldGunName == "M1911";
+        input.IsPistol = pistolHeld;
         input.Grip = grip;
         if (animator != null && animator.isInitialized && animator.runtimeAnimatorController != null) ReadAnimator(animator, ref input);
         return input;

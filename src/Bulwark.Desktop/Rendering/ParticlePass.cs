@@ -16,7 +16,7 @@ public sealed class ParticlePass : IRenderPass
 {
     public const int DotSize = 32;
 
-    private readonly FigureRig _rig;
+    private readonly WorldPass _world;
     private readonly WorldView _view = new();
     private readonly Texture2D _dot;
     private readonly List<Sprite> _blended = new();
@@ -24,9 +24,9 @@ public sealed class ParticlePass : IRenderPass
 
     private readonly record struct Sprite(Vector3 Position, float Size, EColor Color, float Depth);
 
-    public ParticlePass(FigureRig rig)
+    public ParticlePass(WorldPass world)
     {
-        _rig = rig;
+        _world = world;
         var image = Raylib.GenImageGradientRadial(DotSize, DotSize, 0.35f, Color.White, new Color(255, 255, 255, 0));
         _dot = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -46,7 +46,7 @@ public sealed class ParticlePass : IRenderPass
     {
         var effects = ParticleEffect.All;
         if (effects.Count == 0) return;
-        _rig.Prepare(context);
+        _world.Prepare(context);
         if (!_view.Read(context)) return;
         Collect(effects, _view.MainCamera!.nearClipPlane);
         if (_blended.Count + _added.Count == 0 || !_view.Begin(context)) return;
@@ -86,7 +86,7 @@ public sealed class ParticlePass : IRenderPass
             if (effect.IsDestroyed || !effect.isActiveAndEnabled || effect.particleCount == 0 || !_view.Sees(effect.gameObject.layer)) continue;
             var list = IsFlash(effect) ? _added : _blended;
             var placement = Matrix4x4.Identity;
-            bool moved = effect.simulationSpace == ParticleSimulationSpace.Local && _rig.TryPlacementOf(effect.transform, out placement);
+            bool moved = effect.simulationSpace == ParticleSimulationSpace.Local && _world.Rig.TryPlacementOf(effect.transform, out placement);
             foreach (ref readonly var p in effect.particles)
             {
                 if (p.color.a <= 0.004f || !(p.size > 0)) continue;

@@ -12,6 +12,10 @@ public static class PrimitiveMeshes
     public const int Segments = 24;
     public const int Rings = 12;
 
+    /// <summary>Segments round and bands per rounded end of the low-polygon capsule drawn many times over (figures' limbs).</summary>
+    public const int LowSegments = 12;
+    public const int LowBands = 4;
+
     /// <summary>
     /// The triangles of <paramref name="shape"/>. <paramref name="capsuleAspect"/> is the drawn capsule's height over its
     /// width: its ends are built flatter in the unit cube so that they come out round once stretched.
@@ -137,6 +141,49 @@ public static class PrimitiveMeshes
                 int a = r * stride + s, b = a + 1, c = a + stride, d = c + 1;
                 var outward = m.Positions[a] + m.Positions[d];
                 outward = outward.LengthSquared() < 1e-12f ? m.Normals[a] : outward;
+                m.AddTriangle(a, b, d, outward);
+                m.AddTriangle(a, d, c, outward);
+            }
+        }
+        return m;
+    }
+
+    /// <summary>
+    /// A capsule for every length at once: a sphere of diameter 1 cut at its equator, each vertex marked with the end
+    /// it belongs to (+1 top, -1 bottom), the equator twice, once for each end; the side between the two equators is
+    /// the straight part. <see cref="WorldShader"/> squeezes each end into the unit cube for the capsule's aspect, so a
+    /// ratio of 1 draws a sphere. Smooth normals on <paramref name="segments"/> × 2 <paramref name="bands"/> faces keep it
+    /// looking round.
+    /// </summary>
+    public static MeshData LowCapsule(int segments = LowSegments, int bands = LowBands)
+    {
+        var m = new MeshData();
+        int stride = segments + 1;
+        int rows = 0;
+        for (int end = 1; end >= -1; end -= 2)
+        {
+            for (int i = 0; i <= bands; i++)
+            {
+                // the top end from its pole down to the equator, then the bottom end from the equator to its pole
+                float a = end > 0 ? MathF.PI / 2 * (1 - i / (float)bands) : -MathF.PI / 2 * (i / (float)bands);
+                float y = 0.5f * MathF.Sin(a), radius = 0.5f * MathF.Cos(a);
+                for (int s = 0; s <= segments; s++)
+                {
+                    float t = s / (float)segments * MathF.Tau;
+                    var normal = new Vector3(MathF.Sin(t) * MathF.Cos(a), MathF.Sin(a), MathF.Cos(t) * MathF.Cos(a));
+                    m.AddVertex(new Vector3(MathF.Sin(t) * radius, y, MathF.Cos(t) * radius), normal, new Vector2(s / (float)segments, y + 0.5f), end);
+                }
+                rows++;
+            }
+        }
+        for (int r = 0; r + 1 < rows; r++)
+        {
+            for (int s = 0; s < segments; s++)
+            {
+                int a = r * stride + s, b = a + 1, c = a + stride, d = c + 1;
+                // outward: away from the axis, up or down at the poles (both equators lie at y = 0 before squeezing)
+                var mid = (m.Normals[a] + m.Normals[d]) * 0.5f;
+                var outward = mid.LengthSquared() < 1e-8f ? new Vector3(m.Positions[a].X, 0, m.Positions[a].Z) : mid;
                 m.AddTriangle(a, b, d, outward);
                 m.AddTriangle(a, d, c, outward);
             }

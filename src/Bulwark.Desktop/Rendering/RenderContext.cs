@@ -3,16 +3,16 @@ using EColor = Bulwark.Engine.Core.Color;
 
 namespace Bulwark.Desktop.Rendering;
 
-/// <summary>What the passes of one frame share: the drawing surface's size, the GPU caches and the frame's figures.</summary>
+/// <summary>What the passes of one frame share: the drawing surface's size, the GPU caches and the frame's counts.</summary>
 public sealed class RenderContext
 {
-    public RenderContext(MeshCache meshes, TextureCache textures)
+    public RenderContext(ShapeMeshes shapes, TextureCache textures)
     {
-        Meshes = meshes;
+        Shapes = shapes;
         Textures = textures;
     }
 
-    public MeshCache Meshes { get; }
+    public ShapeMeshes Shapes { get; }
     public TextureCache Textures { get; }
 
     /// <summary>Size of the drawing surface in pixels.</summary>
@@ -22,8 +22,11 @@ public sealed class RenderContext
     /// <summary>Frames drawn so far, this one included.</summary>
     public int FrameNumber { get; internal set; }
 
-    /// <summary>Objects the world pass drew this frame.</summary>
+    /// <summary>Objects the world pass drew this frame (renderers, merged pieces, figures, bars).</summary>
     public int DrawnObjects { get; set; }
+
+    /// <summary>Draw calls the world pass made this frame.</summary>
+    public int DrawCalls { get; set; }
 
     public static Color ToRaylib(EColor c) =>
         new(TextureCache.ToByte(c.r), TextureCache.ToByte(c.g), TextureCache.ToByte(c.b), TextureCache.ToByte(c.a));

@@ -3,29 +3,40 @@ using Bulwark.Engine.Core;
 namespace Bulwark.Desktop.Rendering;
 
 /// <summary>
-/// Draws a frame of the scene as a list of passes run in order: the world, then overlays on top.
-/// Later layers (widget canvases, for one) are added with <see cref="Insert"/> before the status line.
+/// Draws a frame of the scene as a list of passes run in order: the world, then overlays on top. What there is to
+/// draw comes from the host's own lists (<see cref="SceneIndex"/>), kept from the scene's change notices. Later layers
+/// (widget canvases, for one) are added with <see cref="Insert"/> before the status line. With multisampling the frame
+/// is drawn into a multisampled buffer and resolved onto the window at the end.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
     private readonly List<IRenderPass> _passes = new();
-    private readonly MeshCache _meshes = new();
+    private readonly ShapeMeshes _shapes = new();
     private readonly TextureCache _textures = new();
     private readonly HashSet<string> _failed = new(StringComparer.Ordinal);
+    private readonly MultisampleTarget? _multisample;
 
     public RenderContext Context { get; }
 
+    public SceneIndex Index { get; }
+
+    public FigureRig Rig { get; } = new();
+
+    public WorldPass World { get; }
+
     public IReadOnlyList<IRenderPass> Passes => _passes;
 
-    public SceneRenderer()
+    /// <param name="samples">Samples per pixel (0 draws straight onto the window).</param>
+    public SceneRenderer(int samples = 0)
     {
-        Context = new RenderContext(_meshes, _textures);
-        var figures = new FigurePass();
-        _passes.Add(new WorldPass { Extension = figures });
-        _passes.Add(figures);
-        _passes.Add(new TracerPass(figures.Rig));
-        _passes.Add(new ParticlePass(figures.Rig));
-        _passes.Add(new StatusOverlayPass());
+        Context = new RenderContext(_shapes, _textures);
+        Index = new SceneIndex(_shapes);
+        World = new WorldPass(Index, Rig);
+        _passes.Add(World);
+        _passes.Add(new TracerPass(Index));
+        _passes.Add(new ParticlePass(World));
+        _passes.Add(new StatusOverlayPass(Index));
+        if (samples > 1) _multisample = new MultisampleTarget(samples);
     }
 
     /// <summary>Adds a pass at <paramref name="index"/> (0 draws first, under everything).</summary>
@@ -39,8 +50,11 @@ public sealed class SceneRenderer : IDisposable
         Context.Width = width;
         Context.Height = height;
         Context.FrameNumber++;
-        foreach (var pass in _passes)
+        Context.DrawCalls = 0;
+        _multisample?.Begin(width, height);
+        for (int i = 0; i < _passes.Count; i++)
         {
+            var pass = _passes[i];
             try
             {
                 pass.Draw(Context);
@@ -51,6 +65,7 @@ public sealed class SceneRenderer : IDisposable
                 if (_failed.Add(pass.Name)) Log.Exception(ex, $"desktop: the {pass.Name} pass failed");
             }
         }
+        _multisample?.End();
         _textures.EndFrame();
     }
 
@@ -58,7 +73,9 @@ public sealed class SceneRenderer : IDisposable
     {
         foreach (var p in _passes) p.Dispose();
         _passes.Clear();
-        _meshes.Dispose();
+        _multisample?.Dispose();
+        Index.Dispose();
+        _shapes.Dispose();
         _textures.Dispose();
     }
 }

@@ -1,57 +1,50 @@
 using System.Numerics;
-using Bulwark.Game.Fighter;
+using Bulwark.Engine.Rendering;
 using Raylib_cs;
-using EColor = Bulwark.Engine.Core.Color;
 
 namespace Bulwark.Desktop.Rendering;
 
 /// <summary>
-/// Draws every bullet in flight as a tracer: a bright streak from the bullet back along its forward, as long as the way
-/// it has come (at least <see cref="MinLength"/>, at most <see cref="MaxLength"/>), with a soft glow added around it.
-/// Streaks keep a width of at least <see cref="MinPixels"/> pixels however far away they are, and are hidden by the
-/// world's solids.
+/// Draws every <see cref="TracerRenderer"/> as a tracer: a bright streak from its object back along its forward, as
+/// long as the way it has come since it was first drawn (within the tracer's shortest and longest length), with a soft
+/// glow added around it. Streaks keep a width of at least <see cref="MinPixels"/> pixels however far away they are,
+/// and are hidden by the world's solids. All streaks go in two batched draws: the glows, then the cores.
 /// </summary>
 public sealed class TracerPass : IRenderPass
 {
-    public const float MaxLength = 1.5f;
-    public const float MinLength = 0.4f;
-    public const float CoreWidth = 0.03f;
     public const float MinPixels = 2f;
     public const float GlowScale = 4f;
 
-    public static readonly EColor CoreColor = new(1f, 0.96f, 0.78f);
-    public static readonly EColor GlowColor = new(1f, 0.7f, 0.25f, 0.5f);
-
-    private readonly FigureRig _rig;
+    private readonly SceneIndex _index;
     private readonly WorldView _view = new();
-    private Dictionary<Bullet, Vector3> _seen = new(), _seenNext = new();
-    private readonly List<(Vector3 head, Vector3 tail, float width)> _streaks = new();
+    private Dictionary<TracerRenderer, Vector3> _seen = new(), _seenNext = new();
+    private readonly List<(Vector3 head, Vector3 tail, float width, Color core, Color glow)> _streaks = new();
 
-    public TracerPass(FigureRig rig) => _rig = rig;
+    public TracerPass(SceneIndex index) => _index = index;
 
     public string Name => "tracers";
 
     public void Draw(RenderContext context)
     {
-        _rig.Prepare(context);
         _streaks.Clear();
         _seenNext.Clear();
-        var bullets = _rig.Bullets;
-        if (bullets.Count > 0 && _view.Read(context))
+        var tracers = _index.Tracers;
+        if (tracers.Count > 0 && _view.Read(context))
         {
             float near = _view.MainCamera!.nearClipPlane;
-            foreach (var bullet in bullets)
+            for (int i = 0; i < tracers.Count; i++)
             {
-                var t = bullet.transform;
+                var tracer = tracers[i];
+                var t = tracer.transform;
                 var head = t.position;
-                var origin = _seen.TryGetValue(bullet, out var first) ? first : head;
-                _seenNext[bullet] = origin;
-                if (!_view.Sees(bullet.gameObject.layer)) continue;
-                var tail = TracerGeometry.Tail(head, t.forward, Vector3.Distance(origin, head), MinLength, MaxLength);
+                var origin = _seen.TryGetValue(tracer, out var first) ? first : head;
+                _seenNext[tracer] = origin;
+                if (!_view.Sees(tracer.gameObject.layer)) continue;
+                var tail = TracerGeometry.Tail(head, t.forward, Vector3.Distance(origin, head), tracer.minLength, tracer.maxLength);
                 float depth = MathF.Min(_view.Depth(head), _view.Depth(tail));
                 if (_view.Depth(head) < near && _view.Depth(tail) < near) continue;
-                float width = MathF.Max(CoreWidth, MinPixels * MathF.Max(depth, near) / _view.PixelsPerUnit);
-                _streaks.Add((head, tail, width));
+                float width = MathF.Max(tracer.width, MinPixels * MathF.Max(depth, near) / _view.PixelsPerUnit);
+                _streaks.Add((head, tail, width, RenderContext.ToRaylib(tracer.coreColor), RenderContext.ToRaylib(tracer.glowColor)));
             }
         }
         (_seen, _seenNext) = (_seenNext, _seen);
@@ -62,16 +55,20 @@ public sealed class TracerPass : IRenderPass
             Rlgl.DisableDepthMask();
             uint white = Rlgl.GetTextureIdDefault();
             Rlgl.SetBlendMode(BlendMode.Additive);
-            var glow = RenderContext.ToRaylib(GlowColor);
-            foreach (var (head, tail, width) in _streaks)
+            for (int i = 0; i < _streaks.Count; i++)
+            {
+                var (head, tail, width, _, glow) = _streaks[i];
                 if (TracerGeometry.Ribbon(head, tail, _view.Position, width * GlowScale, out var a, out var b, out var c, out var d))
                     QuadBatch.Add(white, a, b, c, d, glow);
+            }
             Rlgl.DrawRenderBatchActive();
             Rlgl.SetBlendMode(BlendMode.Alpha);
-            var core = RenderContext.ToRaylib(CoreColor);
-            foreach (var (head, tail, width) in _streaks)
+            for (int i = 0; i < _streaks.Count; i++)
+            {
+                var (head, tail, width, core, _) = _streaks[i];
                 if (TracerGeometry.Ribbon(head, tail, _view.Position, width, out var a, out var b, out var c, out var d))
                     QuadBatch.Add(white, a, b, c, d, core);
+            }
             QuadBatch.Finish();
         }
         finally

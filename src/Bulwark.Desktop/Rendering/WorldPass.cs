@@ -3,16 +3,22 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Rendering;
 using Raylib_cs;
 using Camera = Bulwark.Engine.Rendering.Camera;
+using Bulwark.Engine.Resources;
 using EColor = Bulwark.Engine.Core.Color;
-using EMaterial = Bulwark.Engine.Rendering.Material;
-using RMaterial = Raylib_cs.Material;
 
 namespace Bulwark.Desktop.Rendering;
 
 /// <summary>
-/// Draws the main camera's view of the scene: every active mesh renderer with a mesh filter, opaque ones first,
-/// then the transparent ones from far to near with alpha blending, then the overlays placed in the world (see
-/// <see cref="DrawList"/>) over everything. Lit materials get one directional light.
+/// Draws the main camera's view of the scene from the host's lists (<see cref="SceneIndex"/>), in few calls:
+/// <list type="number">
+/// <item>solid things: the merged still pieces, then the other mesh renderers and the figures' parts (see
+/// <see cref="WorldList"/>), copies of one shape and texture drawn together in one call;</item>
+/// <item>see-through things, without writing depth: merged pieces (far to near within their mesh), then the other
+/// see-through renderers from far to near;</item>
+/// <item>the world bars over everything.</item>
+/// </list>
+/// Whatever lies outside the camera's view is left out; merged meshes choose what they draw again only when the camera
+/// moves or they are made again. Lit materials get one directional light.
 /// </summary>
 public sealed class WorldPass : IRenderPass
 {
@@ -26,26 +32,39 @@ public sealed class WorldPass : IRenderPass
 
     private const int CullFront = 0, CullBack = 1;
 
+    private readonly SceneIndex _index;
+    private readonly FigureRig _rig;
     private readonly WorldShader _shader = new();
-    private readonly DrawList _list = new();
-    private readonly Texture2D _white;
-    private RMaterial _material;
+    private readonly InstanceBuffer _instances = new();
+    private readonly WorldList _list = new();
+    private readonly Func<Sprite, uint> _textureOf;
+    private RenderContext? _context;
+    private int _lastFrame = -1;
+
+    // the camera of the last frame: merged meshes choose what they draw again only when it changes
+    private Matrix4x4 _lastWorldToClip;
+    private int _lastMask;
+
+    public WorldPass(SceneIndex index, FigureRig rig)
+    {
+        _index = index;
+        _rig = rig;
+        _textureOf = sprite => _context!.Textures.Get(sprite).Id;
+    }
 
     public string Name => "world";
 
-    /// <summary>Another part of the renderer that takes part in this pass (the figures), if any.</summary>
-    public IWorldExtension? Extension { get; set; }
+    public SceneIndex Index => _index;
 
-    public unsafe WorldPass()
-    {
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader.Shader;
-        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-    }
+    public FigureRig Rig => _rig;
+
+    /// <summary>This frame's list of what is drawn apart from the merged pieces.</summary>
+    public WorldList List => _list;
 
     public void Draw(RenderContext context)
     {
         context.DrawnObjects = 0;
+        Prepare(context);
         var camera = Camera.main;
         if (camera == null)
         {
@@ -55,64 +74,102 @@ public sealed class WorldPass : IRenderPass
         Raylib.ClearBackground(RenderContext.ToRaylib(camera.backgroundColor with { a = 1f }));
         if (context.Width <= 0 || context.Height <= 0) return;
 
-        var camPos = camera.transform.position;
-        var camRot = camera.transform.rotation;
-        Extension?.Prepare(context);
-        _list.Collect(camera, Extension);
+        var frame = CameraFrame.Of(camera, context.Width / (float)context.Height);
+        var frustum = frame.Frustum;
+        var eye = frame.Eye;
+        var forward = frame.Forward;
+        int mask = frame.CullingMask;
+        bool cameraMoved = frame.WorldToClip != _lastWorldToClip || mask != _lastMask;
+        _lastWorldToClip = frame.WorldToClip;
+        _lastMask = mask;
 
-        float near = MathF.Max(camera.nearClipPlane, 1e-3f);
-        float far = MathF.Max(camera.farClipPlane, near + 1e-2f);
-        var projection = GlFrame.Projection(Math.Clamp(camera.fieldOfView, 1f, 179f), context.Width / (float)context.Height, near, far);
-        var view = GlFrame.View(camPos, camRot);
+        _context = context;
+        _list.Collect(_index, _rig, frustum, eye, forward, mask, _textureOf, Rlgl.GetTextureIdDefault());
+        _list.Write(_instances);
+        context.DrawnObjects += _list.DrawnObjects;
 
-        // the 2D matrices of the overlays are put back afterwards (the native matrix stack is shared by both modes,
-        // so they are saved and restored by value rather than pushed)
+        var chunks = _index.Batches.Chunks;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var chunk = chunks[i];
+            bool rebuilt = chunk.Dirty;
+            if (rebuilt) chunk.Build(context.Shapes);
+            if (rebuilt || cameraMoved) chunk.Choose(frustum, eye, forward, mask, farToNear: chunk.Key.Transparent);
+            context.DrawnObjects += chunk.DrawnMembers;
+        }
+
         Rlgl.DrawRenderBatchActive();
-        var savedProjection = Rlgl.GetMatrixProjection();
-        var savedModelView = Rlgl.GetMatrixModelview();
-        Rlgl.SetMatrixProjection(GlFrame.ToRaylib(projection));
-        Rlgl.SetMatrixModelView(GlFrame.ToRaylib(view));
+        _instances.Upload();
+        _shader.Begin(frame.GlToClip, GlFrame.ToGl(LightDirection), Ambient);
         Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
-        _shader.SetLight(GlFrame.ToGl(LightDirection), Ambient);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         try
         {
-            foreach (var item in _list.Opaque) Draw(context, item, opaque: true);
-            Extension?.DrawOpaque(context);
+            DrawChunks(context, transparent: false);
+            DrawRuns(context, WorldList.Group.Solid);
             Rlgl.DisableDepthMask();
-            foreach (var item in _list.Transparent) Draw(context, item, opaque: false);
-            // over the world: the hit-point bars are never hidden in the piece they float over
+            DrawChunks(context, transparent: true);
+            DrawRuns(context, WorldList.Group.SeeThrough);
+            // over the world: a bar is never hidden in the piece it floats over
             Rlgl.DisableDepthTest();
-            foreach (var item in _list.Overlay) Draw(context, item, opaque: !item.Renderer.material.transparent);
+            DrawRuns(context, WorldList.Group.Over);
         }
         finally
         {
+            WorldShader.End();
             Rlgl.EnableDepthMask();
             Rlgl.SetCullFace(CullBack);
             Rlgl.DisableDepthTest();
-            Rlgl.SetMatrixProjection(savedProjection);
-            Rlgl.SetMatrixModelView(savedModelView);
-            _list.Clear();
         }
     }
 
-    private unsafe void Draw(RenderContext context, DrawItem item, bool opaque)
+    /// <summary>Brings the lists and the figures up to date, once per drawn frame (other passes may ask first).</summary>
+    public void Prepare(RenderContext context)
     {
-        EMaterial m = item.Renderer.material;
-        var sprite = m.mainTexture;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Texture = sprite != null ? context.Textures.Get(sprite) : _white;
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = RenderContext.ToRaylib(m.color);
-        _shader.SetSurface(sprite != null ? m.mainTextureScale : Vector2.One, lit: !m.unlit, opaque: opaque);
-        Rlgl.SetCullFace(GlFrame.FlipsWinding(item.Model) ? CullFront : CullBack);
-        Raylib.DrawMesh(context.Meshes.Get(item.Shape, item.CapsuleAspect), _material, GlFrame.ToRaylib(item.Model));
-        context.DrawnObjects++;
+        if (_lastFrame == context.FrameNumber) return;
+        _lastFrame = context.FrameNumber;
+        _index.Update();
+        _rig.Pose(_index.Figures, _index.MeshVersion);
     }
 
-    public unsafe void Dispose()
+    // ----- drawing -----
+
+    private void DrawRuns(RenderContext context, WorldList.Group group)
     {
-        // the material's map array is ours; its shader and textures belong to their caches
-        Raylib.MemFree(_material.Maps);
-        _material.Maps = null;
+        for (int i = 0; i < _list.RunCount; i++)
+        {
+            ref readonly var r = ref _list.GetRun(i);
+            if (r.Group != group) continue;
+            Rlgl.SetCullFace(r.Flip ? CullFront : CullBack);
+            WorldShader.BindTexture(r.Texture);
+            context.Shapes.Gpu(r.Shape).Draw(_instances, r.First, r.Count);
+            context.DrawCalls++;
+        }
+    }
+
+    private void DrawChunks(RenderContext context, bool transparent)
+    {
+        var chunks = _index.Batches.Chunks;
+        uint white = Rlgl.GetTextureIdDefault();
+        Rlgl.SetCullFace(CullBack);
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var chunk = chunks[i];
+            if (chunk.Key.Transparent != transparent || chunk.DrawnIndices == 0) continue;
+            var key = chunk.Key;
+            WorldShader.BindTexture(key.Texture != null ? context.Textures.Get(key.Texture).Id : white);
+            _shader.SetConstantInstance(Matrix4x4.Identity, Vector4.One,
+                new Vector4(1, 1, 1, (key.Lit ? WorldShader.LitFlag : 0) + (transparent ? 0 : WorldShader.OpaqueFlag)));
+            chunk.Draw();
+            context.DrawCalls++;
+        }
+    }
+
+    public void Dispose()
+    {
+        _instances.Dispose();
         _shader.Dispose();
     }
 }

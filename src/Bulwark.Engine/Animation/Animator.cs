@@ -405,8 +405,10 @@ public sealed class Animator : Behaviour
 
     private void StartTransition(LayerRun l, CompiledState dest, float duration, float offset, bool fromAny)
     {
-        var run = new StateRun(dest, offset);
+        var run = Take(l, dest, offset);
+        var dropped = l.next;
         l.next = run;
+        if (dropped != null) Release(l, dropped);
         l.transitionElapsed = 0;
         l.transitionDuration = MathF.Max(0, float.IsNaN(duration) ? 0 : duration);
         l.transitionFromAny = fromAny;
@@ -421,6 +423,24 @@ public sealed class Animator : Behaviour
         l.current = l.next;
         l.next = null;
         Call(l, old, Callback.Exit);
+        Release(l, old);
+    }
+
+    // a layer's state runs are used again (a transition every few frames on every fighter would otherwise make garbage)
+
+    private static StateRun Take(LayerRun l, CompiledState state, float start)
+    {
+        var run = l.spare;
+        if (run == null) return new StateRun(state, start);
+        l.spare = null;
+        run.Reset(state, start);
+        return run;
+    }
+
+    /// <summary>Keeps a run that has ended for the next one, unless a handler made it current again.</summary>
+    private static void Release(LayerRun l, StateRun run)
+    {
+        if (run != l.current && run != l.next) l.spare = run;
     }
 
     private void Play(int stateHash, int layer, float normalizedTime, string? nameForLog)
@@ -433,7 +453,7 @@ public sealed class Animator : Behaviour
         var oldNext = l.next;
         bool wasEntered = l.entered;
         l.entered = true;
-        l.current = new StateRun(state, float.IsNaN(normalizedTime) ? 0 : normalizedTime);
+        l.current = Take(l, state, float.IsNaN(normalizedTime) ? 0 : normalizedTime);
         l.next = null;
         if (wasEntered)
         {
@@ -441,6 +461,8 @@ public sealed class Animator : Behaviour
             Call(l, oldCurrent, Callback.Exit);
         }
         Call(l, l.current, Callback.Enter);
+        if (oldNext != null) Release(l, oldNext);
+        Release(l, oldCurrent);
     }
 
     private void CrossFadeTo(string stateName, float duration, bool fixedDuration, int layer, float offset)
@@ -707,13 +729,19 @@ public sealed class Animator : Behaviour
 
     private sealed class StateRun
     {
-        public readonly CompiledState compiled;
+        public CompiledState compiled;
         public float normalized;
         public float prevNormalized;
 
         public StateRun(CompiledState compiled, float start)
         {
             this.compiled = compiled;
+            normalized = prevNormalized = start;
+        }
+
+        public void Reset(CompiledState state, float start)
+        {
+            compiled = state;
             normalized = prevNormalized = start;
         }
 
@@ -729,6 +757,9 @@ public sealed class Animator : Behaviour
         public float weight;
         public bool entered;
         public StateRun? next;
+
+        /// <summary>A run that has ended, kept to be used again.</summary>
+        public StateRun? spare;
         public float transitionElapsed;
         public float transitionDuration;
         public bool transitionFromAny;

@@ -144,7 +144,11 @@ public sealed class AudioSource : Behaviour
     public void Stop()
     {
         _startTime = 0;
-        foreach (var v in voices) AudioSystem.Stop(v);
+        // without making the list of voices (sources stop by the thousand when a structure falls); a stopped one-shot
+        // leaves the list at once
+        if (_main != null) AudioSystem.Stop(_main);
+        for (int i = _oneShots.Count - 1; i >= 0; i--)
+            if (i < _oneShots.Count) AudioSystem.Stop(_oneShots[i]);
     }
 
     protected internal override void OnEnable()

@@ -24,6 +24,7 @@ public static class Scene
     // until the batch ends, when each touched list is compacted once: removing thousands of siblings one by one
     // would cost time in the square of their number
     private static bool _batchDestroy;
+    private static int _destroyBatchDepth; // open batches of immediate destruction
     private static readonly HashSet<Transform> BatchParents = new(ReferenceEqualityComparer.Instance);
     private static bool _batchRoots;
     private static readonly List<(EngineObject obj, double at)> DelayedDestroy = new();
@@ -58,6 +59,7 @@ public static class Scene
     /// </summary>
     public static void Reset(IMonotonicClock? clock = null)
     {
+        _generation++;
         ForgetObjects();
         for (int i = 0; i < Hooks.Length; i++) Hooks[i] = new List<Action>();
         Roots.Clear();
@@ -66,6 +68,7 @@ public static class Scene
         PendingSet.Clear();
         BatchParents.Clear();
         _batchDestroy = false;
+        _destroyBatchDepth = 0;
         _batchRoots = false;
         DelayedDestroy.Clear();
         BuildList.Clear();
@@ -449,11 +452,39 @@ public static class Scene
             _batchDestroy = false;
             PendingDestroy.Clear();
             PendingSet.Clear();
-            foreach (var parent in BatchParents) parent.Children.RemoveAll(static c => c.gameObject.IsDestroyed);
-            BatchParents.Clear();
-            if (_batchRoots) Roots.RemoveAll(static g => g.IsDestroyed);
-            _batchRoots = false;
+            if (_destroyBatchDepth == 0) CompactAfterBatch();
         }
+    }
+
+    /// <summary>
+    /// Opens a batch of immediate destruction (batches nest): objects destroyed at once until the batch is disposed are
+    /// gone as usual, handlers and all, but their parents' child lists (and the top-level list) keep them until the
+    /// batch ends, when each touched list is compacted once. Destroying a structure of thousands of pieces under one
+    /// parent then takes time in proportion to the pieces instead of its square. Inside a batch a child list may still
+    /// hold destroyed objects, which count as missing.
+    /// </summary>
+    public static DestroyBatch BeginDestroyBatch()
+    {
+        _destroyBatchDepth++;
+        return new DestroyBatch(_generation);
+    }
+
+    /// <summary>Increases at every boot: a batch opened before a boot does nothing when it ends.</summary>
+    private static int _generation = 1;
+
+    internal static void EndDestroyBatch(int generation)
+    {
+        if (generation != _generation || _destroyBatchDepth == 0) return;
+        if (--_destroyBatchDepth > 0 || _batchDestroy) return;
+        CompactAfterBatch();
+    }
+
+    private static void CompactAfterBatch()
+    {
+        foreach (var parent in BatchParents) parent.Children.RemoveAll(static c => c.gameObject.IsDestroyed);
+        BatchParents.Clear();
+        if (_batchRoots) Roots.RemoveAll(static g => g.IsDestroyed);
+        _batchRoots = false;
     }
 
     internal static void DestroyImmediate(EngineObject? obj)
@@ -499,7 +530,7 @@ public static class Scene
             // the parent empties its own child list once it is gone
             t.ClearParentForDestroy();
         }
-        else if (_batchDestroy)
+        else if (_batchDestroy || _destroyBatchDepth > 0)
         {
             if (parent != null) BatchParents.Add(parent);
             else _batchRoots = true;

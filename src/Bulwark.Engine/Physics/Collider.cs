@@ -84,7 +84,8 @@ public abstract class Collider : Behaviour
 
     internal void Unsubscribe()
     {
-        if (_onMoved != null) transform.WorldChanged -= _onMoved;
+        // an object being destroyed takes its transform with it: nothing to take back
+        if (_onMoved != null && !gameObject.Destroying) transform.WorldChanged -= _onMoved;
     }
 
     private void OnMoved() => World?.MarkDirty(this);

@@ -11,13 +11,34 @@ public sealed class Material
     private readonly Dictionary<string, Sprite?> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector2> _scales = new(StringComparer.Ordinal);
 
+    private bool _transparent, _unlit;
+
+    /// <summary>Told when any setting of the material changes (renderers that the host merges listen).</summary>
+    internal Action? Changed;
+
     public string name { get; set; }
 
     /// <summary>Drawn with alpha blending when true; otherwise the alpha of the colour is ignored.</summary>
-    public bool transparent { get; set; }
+    public bool transparent
+    {
+        get => _transparent;
+        set
+        {
+            _transparent = value;
+            Changed?.Invoke();
+        }
+    }
 
     /// <summary>Drawn without lighting (markers, tracers, flashes).</summary>
-    public bool unlit { get; set; }
+    public bool unlit
+    {
+        get => _unlit;
+        set
+        {
+            _unlit = value;
+            Changed?.Invoke();
+        }
+    }
 
     public Material(string name = "Material", Color? color = null)
     {
@@ -28,8 +49,8 @@ public sealed class Material
     public Material(Material other)
     {
         name = other.name;
-        transparent = other.transparent;
-        unlit = other.unlit;
+        _transparent = other._transparent;
+        _unlit = other._unlit;
         foreach (var (k, v) in other._colors) _colors[k] = v;
         foreach (var (k, v) in other._textures) _textures[k] = v;
         foreach (var (k, v) in other._scales) _scales[k] = v;
@@ -55,15 +76,27 @@ public sealed class Material
 
     public Color GetColor(string property) => _colors.TryGetValue(property, out var c) ? c : Color.white;
 
-    public void SetColor(string property, Color value) => _colors[property] = value;
+    public void SetColor(string property, Color value)
+    {
+        _colors[property] = value;
+        Changed?.Invoke();
+    }
 
     public bool HasColor(string property) => _colors.ContainsKey(property);
 
     public Sprite? GetTexture(string property) => _textures.TryGetValue(property, out var t) ? t : null;
 
-    public void SetTexture(string property, Sprite? texture) => _textures[property] = texture;
+    public void SetTexture(string property, Sprite? texture)
+    {
+        _textures[property] = texture;
+        Changed?.Invoke();
+    }
 
     public Vector2 GetTextureScale(string property) => _scales.TryGetValue(property, out var s) ? s : Vector2.One;
 
-    public void SetTextureScale(string property, Vector2 scale) => _scales[property] = scale;
+    public void SetTextureScale(string property, Vector2 scale)
+    {
+        _scales[property] = scale;
+        Changed?.Invoke();
+    }
 }

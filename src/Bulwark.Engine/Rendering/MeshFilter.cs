@@ -5,5 +5,15 @@ namespace Bulwark.Engine.Rendering;
 /// <summary>Holds the mesh an object's renderer draws.</summary>
 public sealed class MeshFilter : Component
 {
-    public Mesh mesh = Mesh.Box;
+    private Mesh _mesh = Mesh.Box;
+
+    public Mesh mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            gameObject.GetComponent<MeshRenderer>()?.MeshChanged();
+        }
+    }
 }

@@ -7,21 +7,69 @@ namespace Bulwark.Engine.Rendering;
 /// Draws the object's mesh with its own material. The mesh fills the unit cube scaled by the object's transform,
 /// shifted by <see cref="meshOffset"/> and sized by <see cref="meshSize"/> in the object's local frame.
 /// </summary>
-public sealed class MeshRenderer : Behaviour
+public sealed class MeshRenderer : RenderComponent
 {
     [NonCopied] private Material _material = new();
+    private Vector3 _meshOffset = Vector3.Zero;
+    private Vector3 _meshSize = Vector3.One;
+    private bool _staticBatching;
+
+    // while a still renderer is listed, moves of its object and changes of its material are told to the host
+    [NonCopied] private Action? _onMoved, _onLook;
+    [NonCopied] private Transform? _watchedTransform;
+    [NonCopied] private Material? _watchedMaterial;
 
     public Material material
     {
         get => _material;
-        set => _material = value ?? new Material();
+        set
+        {
+            Unwatch();
+            _material = value ?? new Material();
+            Watch();
+            NotifyChanged(RenderChange.Look);
+        }
     }
 
     /// <summary>Centre of the drawn shape in the object's local frame.</summary>
-    public Vector3 meshOffset = Vector3.Zero;
+    public Vector3 meshOffset
+    {
+        get => _meshOffset;
+        set
+        {
+            _meshOffset = value;
+            NotifyChanged(RenderChange.Look);
+        }
+    }
 
     /// <summary>Size of the drawn shape in the object's local frame.</summary>
-    public Vector3 meshSize = Vector3.One;
+    public Vector3 meshSize
+    {
+        get => _meshSize;
+        set
+        {
+            _meshSize = value;
+            NotifyChanged(RenderChange.Look);
+        }
+    }
+
+    /// <summary>
+    /// The object stands still once shown (a placed piece): the host may merge it with others of its kind into shared
+    /// meshes, made again only when one of them comes, goes, moves or changes how it looks. While listed, its moves and
+    /// its material's changes are told to the host.
+    /// </summary>
+    public bool staticBatching
+    {
+        get => _staticBatching;
+        set
+        {
+            if (_staticBatching == value) return;
+            Unwatch();
+            _staticBatching = value;
+            Watch();
+            NotifyChanged(RenderChange.Look);
+        }
+    }
 
     /// <summary>Drawing layers: a renderer is drawn by a camera whose culling mask includes its object's layer.</summary>
     public int Layer => gameObject.layer;
@@ -29,5 +77,32 @@ public sealed class MeshRenderer : Behaviour
     protected internal override void OnCopied(Component source)
     {
         if (source is MeshRenderer src) _material = new Material(src._material);
+    }
+
+    /// <summary>The object's mesh filter gave it another mesh.</summary>
+    internal void MeshChanged() => NotifyChanged(RenderChange.Look);
+
+    private protected override void OnShown() => Watch();
+
+    private protected override void OnHidden() => Unwatch();
+
+    private void Watch()
+    {
+        if (!_staticBatching || !IsRegistered) return;
+        _onMoved ??= () => NotifyChanged(RenderChange.Moved);
+        _onLook ??= () => NotifyChanged(RenderChange.Look);
+        _watchedTransform = transform;
+        _watchedTransform.WorldChanged += _onMoved;
+        _watchedMaterial = _material;
+        _watchedMaterial.Changed += _onLook;
+    }
+
+    private void Unwatch()
+    {
+        // an object being destroyed takes its transform with it: nothing to take back there
+        if (_watchedTransform != null && !_watchedTransform.gameObject.Destroying) _watchedTransform.WorldChanged -= _onMoved;
+        if (_watchedMaterial != null) _watchedMaterial.Changed -= _onLook;
+        _watchedTransform = null;
+        _watchedMaterial = null;
     }
 }

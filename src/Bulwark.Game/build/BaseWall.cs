@@ -55,6 +55,15 @@ public abstract class BaseWall : Behaviour
 
     public bool isDestoring;
 
+    /// <summary>The edges the piece was entered on in the support graph (a placed piece never moves).</summary>
+    [NonCopied] internal List<BorderIndex>? enteredBorders;
+
+    // lists for the pieces that fall with one, lent out and taken back (a hit on a piece may end in another's fall)
+    private static readonly Stack<List<BaseWall>> s_fallLists = new();
+
+    [ResetOnBoot]
+    internal static void ResetStatics() => s_fallLists.Clear();
+
     protected override void Awake() => hp = totalHp;
 
     // ----- the kind's operations -----
@@ -130,13 +139,26 @@ public abstract class BaseWall : Behaviour
         if (hp > 0) return;
 
         OnRemove();
-        var list = WallBorderManager.LoneWalls(this, null);
-        foreach (var s in list)
+        var list = s_fallLists.Count > 0 ? s_fallLists.Pop() : new List<BaseWall>();
+        try
         {
-            s.SetRed();
-            if (s != this) s.OnRemove();
-            s.isDestoring = true;
-            PoolManager.Destory(s.gameObject, true);
+            WallBorderManager.FindLoneWalls(this, list);
+            foreach (var s in list)
+            {
+                s.SetRed();
+                if (s != this) WallManager.RemoveWall(s);
+                s.isDestoring = true;
+            }
+            // out of the support graph together: the falling pieces' own friends need no care
+            WallBorderManager.RemoveFallen(list, this);
+            // one batch: the pieces' parent compacts its children once, however many fall
+            using var batch = Scene.BeginDestroyBatch();
+            foreach (var s in list) PoolManager.Destory(s.gameObject, true);
+        }
+        finally
+        {
+            list.Clear();
+            s_fallLists.Push(list);
         }
     }
 

@@ -38,7 +38,9 @@ public static class WallBorderManager
 
     public static void AddWall(BaseWall wall)
     {
-        foreach (var index in wall.GetBorders()) AddBorder(index, wall);
+        var entered = wall.GetBorders();
+        wall.enteredBorders = entered;
+        foreach (var index in entered) AddBorder(index, wall);
     }
 
     /// <summary>Enters the piece on the edge; it befriends every piece of another cell already there.</summary>
@@ -62,10 +64,27 @@ public static class WallBorderManager
     }
 
     /// <summary>
+    /// Takes the pieces of a collapse (all marked <see cref="BaseWall.isDestoring"/>) out of the support graph at once,
+    /// as <see cref="RemoveWall"/> would one by one, but leaving alone the friends of pieces that fall too: they are
+    /// destroyed with the rest. <paramref name="removed"/>, already taken out, is passed over.
+    /// </summary>
+    public static void RemoveFallen(List<BaseWall> walls, BaseWall? removed)
+    {
+        for (int i = 0; i < walls.Count; i++)
+        {
+            var wall = walls[i];
+            if (wall == removed) continue;
+            foreach (var index in wall.enteredBorders ?? wall.GetBorders()) RemoveBorder(index, wall, fallen: true);
+        }
+    }
+
+    /// <summary>
     /// Takes the piece off the edge and out of its neighbours' friends. The piece keeps its own friends, which the
     /// collapse search that follows reads.
     /// </summary>
-    public static void RemoveBorder(BorderIndex index, BaseWall wall)
+    public static void RemoveBorder(BorderIndex index, BaseWall wall) => RemoveBorder(index, wall, fallen: false);
+
+    private static void RemoveBorder(BorderIndex index, BaseWall wall, bool fallen)
     {
         if (!borders.TryGetValue(index, out var list))
         {
@@ -80,7 +99,7 @@ public static class WallBorderManager
             return;
         }
         foreach (var s in list)
-            if (s.gridVector != wall.gridVector) s.Remove(wall);
+            if (s.gridVector != wall.gridVector && !(fallen && s.isDestoring)) s.Remove(wall);
     }
 
     public static void OnReset() => borders.Clear();
@@ -97,8 +116,28 @@ public static class WallBorderManager
     {
         if (loneWalls == null)
         {
-            initWall = wall;
             loneWalls = new List<BaseWall>();
+            FindLoneWalls(wall, loneWalls);
+            return loneWalls;
+        }
+        return Search(wall, loneWalls, fresh: false);
+    }
+
+    /// <summary>
+    /// The collapse search into a list the caller owns (so that a large collapse makes no new list): <paramref name="into"/>
+    /// is emptied and filled with what <see cref="LoneWalls"/> called with none would return.
+    /// </summary>
+    public static void FindLoneWalls(BaseWall wall, List<BaseWall> into)
+    {
+        into.Clear();
+        Search(wall, into, fresh: true);
+    }
+
+    private static List<BaseWall> Search(BaseWall wall, List<BaseWall> loneWalls, bool fresh)
+    {
+        if (fresh)
+        {
+            initWall = wall;
             survive.Clear();
             s_survive.Clear();
             s_lone.Clear();

@@ -98,6 +98,8 @@ public static class BuildContent
         renderer.material = BuildArt.PieceMaterial(type);
         renderer.meshOffset = meshOffset;
         renderer.meshSize = meshSize;
+        // placed pieces stand still: the host merges them into shared meshes
+        renderer.staticBatching = true;
         piece.meshRenderer = renderer;
         // the placement sound: played by the piece when it is placed, never by a preview
         var sound = go.AddComponent<AudioSource>();
@@ -166,8 +168,8 @@ public static class BuildContent
 
     /// <summary>
     /// The pieces' hit-point bar: "HpSlider" holding "Canvas" (where a world-space canvas goes), which holds the
-    /// dark "Background" and the "Fill" that shrinks toward the left. All on the layer "UI": the host draws them
-    /// over the world, in this order, so the bar shows even where it floats inside a piece.
+    /// dark "Background" and the "Fill" that shrinks toward the left. All on the layer "UI"; as a world bar the host
+    /// draws them over the world, in this order, so the bar shows even where it floats inside a piece.
     /// </summary>
     public static GameObject CreateHpSlider()
     {
@@ -175,6 +177,7 @@ public static class BuildContent
         int ui = LayerMask.NameToLayer("UI");
         var go = new GameObject("HpSlider") { layer = ui };
         var bar = go.AddComponent<HpSlider>();
+        go.AddComponent<WorldBar>();
         var canvas = new GameObject("Canvas") { layer = ui };
         canvas.transform.SetParent(go.transform, false);
         AddQuad(canvas.transform, "Background", new Vector3(width + 0.06f, height + 0.06f, 0.02f), new Color(0.1f, 0.1f, 0.1f, 0.8f), 0f);

@@ -22,7 +22,7 @@ namespace Bulwark.Game.Content;
 /// controller's top is the top of the head, where the hit zones are measured from. Object tree:
 /// <code>
 /// Fighter            layer "Player": CharacterController, Animator, UpperBodyIK, PlayerFootStepListener, Mover,
-///                    Player, WeaponManager
+///                    Player, WeaponManager, FigureRenderer (the posed figure the host draws)
 ///   Alpha_Surface    the body, a capsule as tall as the controller; its material colour is the team tint
 ///   Reference        the aim reference at eye height (a bot tilts it toward its target)
 ///     GunRoot        at the right hand, shown while a gun is held
@@ -147,8 +147,8 @@ public static class FighterContent
         animator.runtimeAnimatorController = Controllers.Fighter();
         var ik = go.AddComponent<UpperBodyIK>();
 
-        // the body: the desktop host draws a posed figure in its place, tinted like it
-        MeshChild(go.transform, "Alpha_Surface", Mesh.Capsule, new Vector3(0, Height * 0.5f, 0), new Vector3(Radius * 2, Height, Radius * 2),
+        // the body: the host draws a posed figure in its place, tinted like it
+        var surface = MeshChild(go.transform, "Alpha_Surface", Mesh.Capsule, new Vector3(0, Height * 0.5f, 0), new Vector3(Radius * 2, Height, Radius * 2),
             new Material("FighterSurface", SurfaceColor));
 
         var reference = Child(go.transform, "Reference", new Vector3(0, EyeHeight, 0));
@@ -177,6 +177,13 @@ public static class FighterContent
         go.AddComponent<Mover>();
         go.AddComponent<Player>();
         WeaponContent.SetUpWeapons(go);
+
+        var figure = go.AddComponent<FigureRenderer>();
+        figure.animator = animator;
+        figure.body = body;
+        figure.surface = surface.GetComponent<MeshRenderer>();
+        figure.gunRoot = gunRoot;
+        figure.pistol = gunRoot.Find(nameof(WeaponType.M1911))?.gameObject;
         return go;
     }
 

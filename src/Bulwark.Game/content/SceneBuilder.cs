@@ -1,4 +1,5 @@
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Rendering;
 using Bulwark.Game.App;
 using Bulwark.Game.Match;
 
@@ -38,8 +39,13 @@ public static class SceneBuilder
     /// <summary>The scene script; its start handler starts the application.</summary>
     private static void AddSceneScript() => new GameObject("Script121").AddComponent<Script121>();
 
-    /// <summary>The per-frame dispatcher.</summary>
-    private static void AddApplicationManager() => new GameObject("ApplicationManager").AddComponent<ApplicationManager>();
+    /// <summary>The per-frame dispatcher; the host's status line shows the application's status.</summary>
+    private static void AddApplicationManager()
+    {
+        var go = new GameObject("ApplicationManager");
+        go.AddComponent<ApplicationManager>();
+        go.AddComponent<StatusText>().source = static () => ApplicationStatusManager.curAppStatusName;
+    }
 
     /// <summary>The parent of every placed build piece.</summary>
     private static void AddWalls() => _ = new GameObject("Walls");

@@ -207,7 +207,7 @@ public static class WeaponContent
 
     // ----- templates -----
 
-    /// <summary>The bullet: a thin bright streak, its tip at the object's origin and its tail behind.</summary>
+    /// <summary>The bullet: a thin bright streak, its tip at the object's origin and its tail behind, drawn with a tracer.</summary>
     public static GameObject CreateBullet()
     {
         const float length = 0.6f, width = 0.035f;
@@ -217,6 +217,7 @@ public static class WeaponContent
         r.meshSize = new Vector3(width, width, length);
         r.meshOffset = new Vector3(0, 0, -length * 0.5f);
         r.material = new Material("Bullet", new Color(1f, 0.93f, 0.6f)) { unlit = true };
+        go.AddComponent<TracerRenderer>();
         return go;
     }
 

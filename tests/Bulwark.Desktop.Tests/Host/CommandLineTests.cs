@@ -19,11 +19,15 @@ public class CommandLineTests
         var o = CommandLine.Parse(new[]
         {
             "--frames", "120", "--seconds=2.5", "--seed", "-7", "--screenshot", "shots/out.PNG", "--data-dir=/tmp/x", "--fullscreen",
+            "--stats", "--msaa=2", "--bench-scene",
         }).Options!;
         Assert.Equal(new DesktopOptions
         {
             Frames = 120, Seconds = 2.5, Seed = -7, ScreenshotPath = "shots/out.PNG", DataDir = "/tmp/x", Fullscreen = true,
+            Stats = true, Msaa = 2, BenchScene = true,
         }, o);
+        Assert.Equal(0, CommandLine.Parse(new[] { "--msaa", "0" }).Options!.Msaa);
+        Assert.True(CommandLine.Parse(new[] { "--headless", "--stats", "--bench-scene" }).Options is { Stats: true, BenchScene: true });
         Assert.True(CommandLine.Parse(new[] { "--headless", "--frames", "10" }).Options!.Headless);
     }
 
@@ -73,6 +77,11 @@ public class CommandLineTests
     [InlineData("--mode is 1v1, 3v3 or 5v5", "--mode", "2v2")]
     [InlineData("--mode needs a value", "--mode")]
     [InlineData("--autoplay takes no value", "--autoplay=1")]
+    [InlineData("--msaa takes 0, 2 or 4", "--msaa", "3")]
+    [InlineData("--msaa takes 0, 2 or 4", "--msaa=four")]
+    [InlineData("--msaa needs a value", "--msaa")]
+    [InlineData("--msaa needs a window", "--headless", "--msaa", "4")]
+    [InlineData("--stats takes no value", "--stats=yes")]
     public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
     {
         var r = CommandLine.Parse(args);
@@ -85,7 +94,9 @@ public class CommandLineTests
     [Fact]
     public void UsageNamesEveryOption()
     {
-        foreach (var name in new[] { "--headless", "--frames", "--seconds", "--seed", "--screenshot", "--data-dir", "--fullscreen", "--help", "--mode", "--autoplay" })
+        foreach (var name in new[] { "--headless", "--frames", "--seconds", "--seed", "--screenshot", "--data-dir", "--fullscreen", "--stats", "--msaa", "--help", "--mode", "--autoplay" })
             Assert.Contains(name, CommandLine.Usage);
+        // the measuring scene is for measuring runs, not for players
+        Assert.DoesNotContain("--bench-scene", CommandLine.Usage);
     }
 }

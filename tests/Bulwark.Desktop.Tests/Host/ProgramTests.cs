@@ -76,4 +76,13 @@ public class ProgramTests : IDisposable
         Assert.NotEqual("", first);
         Assert.Equal(first, Line());
     }
+
+    [Fact]
+    public void StatsArePrintedWhenTheRunEnds()
+    {
+        var r = ProgramRunner.Run("--headless", "--frames", "12", "--stats", "--bench-scene", "--data-dir", _dataDir);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        Assert.Contains("bench scene: 300 pieces placed", r.Output);
+        Assert.Matches(@"(?m)^stats: 12 frames, frame time median [0-9.]+ ms, 95th percentile [0-9.]+ ms, 99th percentile [0-9.]+ ms, [0-9.]+ frames per second$", r.Output);
+    }
 }

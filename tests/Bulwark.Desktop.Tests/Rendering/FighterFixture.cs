@@ -3,7 +3,6 @@ using Bulwark.Engine.Animation;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
-using Bulwark.Game.Fighter;
 using Mathx = Bulwark.Engine.Core.Mathx;
 
 namespace Bulwark.Desktop.Tests.Rendering;
@@ -12,7 +11,8 @@ namespace Bulwark.Desktop.Tests.Rendering;
 /// A fighter built the way the game's fighter is: on layer "Player", a character controller 1.8 high, an animator
 /// with the fighter's parameters and states (locomotion blend tree, "Jump", "BeHit", "Dead", and "Reload" on layer 1),
 /// the children "Alpha_Surface" (its material colour is the team tint), "Reference", "GunRoot" with the four guns
-/// (only the held one shown, each with a muzzle) and the targets of the upper body's look-at and hands.
+/// (only the held one shown, each with a muzzle), the targets of the upper body's look-at and hands, and the
+/// <see cref="FigureRenderer"/> that ties the figure to its animator, body, surface, gun root and pistol.
 /// </summary>
 internal static class FighterFixture
 {
@@ -98,9 +98,11 @@ internal static class FighterFixture
         Child(go, "Reference", Vector3.Zero);
 
         var gunRoot = Child(go, "GunRoot", new Vector3(0.22f, 1.3f, 0.3f));
+        GameObject? pistol = null;
         foreach (var gun in Guns)
         {
             var g = Child(gunRoot, gun, Vector3.Zero);
+            if (gun == "M1911") pistol = g;
             Child(g, "Muzzle", new Vector3(0, 0.03f, gun == "M1911" ? 0.2f : 0.62f));
             if (gunMeshes)
             {
@@ -122,15 +124,23 @@ internal static class FighterFixture
         animator.SetBool("HoldGun", heldGun != "");
         animator.SetBool("IsPistol", heldGun == "M1911");
         gunRoot.SetActive(heldGun != "");
+
+        var figure = go.AddComponent<FigureRenderer>();
+        figure.animator = animator;
+        figure.body = cc;
+        figure.surface = body;
+        figure.gunRoot = gunRoot.transform;
+        figure.pistol = pistol;
         return go;
     }
 
+    /// <summary>A bullet as the host sees one: an object drawn with a tracer.</summary>
     public static GameObject Bullet(Vector3 position, Vector3 direction)
     {
         var go = new GameObject("Bullet(Clone)");
         go.transform.position = position;
         go.transform.rotation = Mathx.LookRotation(direction);
-        go.AddComponent<Bullet>();
+        go.AddComponent<TracerRenderer>();
         return go;
     }
 

@@ -7,76 +7,63 @@ using Bulwark.Engine.Rendering;
 
 namespace Bulwark.Desktop.Tests.Rendering;
 
-/// <summary>Finding and posing the fighters of a scene, headless (nothing here needs a window).</summary>
+/// <summary>Posing the figures of a scene from their components, headless (nothing here needs a window).</summary>
 public class FigureRigTests
 {
     private static readonly Color Red = new(198 / 255f, 66 / 255f, 71 / 255f);
 
-    private static void Frames(int n, float dt = 1f / 60f)
+    private static FigureRig.Figure FigureOf(IndexedScene s, GameObject go)
     {
-        for (int i = 0; i < n; i++) Scene.Frame(dt);
-    }
-
-    private static FigureRig.Figure FigureOf(FigureRig rig, GameObject go)
-    {
-        for (int i = 0; i < rig.Count; i++)
-            if (rig[i].Object == go) return rig[i];
-        throw new Xunit.Sdk.XunitException($"{go.name} is not a figure");
+        s.Collect();
+        return s.Rig.Find(go.GetComponent<FigureRenderer>()!) ?? throw new Xunit.Sdk.XunitException($"{go.name} is not a figure");
     }
 
     [Fact]
-    public void FightersTheirSurfacesAndBulletsAreFound()
+    public void FiguresAreTheirComponentsTintedByTheirSurfaces()
     {
-        Scene.Reset(new ManualClock());
+        using var s = new IndexedScene();
         var red = FighterFixture.Fighter("Player (2)", new Vector3(0, 0, 5), 180, Red);
         var plain = FighterFixture.Fighter("Player", Vector3.Zero, 0, Color.white);
-        // a controller without an animator, and a fighter that is switched off, are not drawn as figures
-        new GameObject("crate").AddComponent<CharacterController>();
+        // a controller with an animator but no figure, and a fighter that is switched off, are not figures
+        var crate = new GameObject("crate");
+        crate.AddComponent<CharacterController>();
+        crate.AddComponent<Animator>();
         FighterFixture.Fighter("parked", new Vector3(9, 0, 0), 0, Color.blue).SetActive(false);
-        var bullet = FighterFixture.Bullet(new Vector3(0, 1.3f, 2), Vector3.UnitZ);
-        Frames(2);
+        IndexedScene.Frames(2);
 
-        var rig = new FigureRig();
-        rig.Scan();
-        Assert.Equal(2, rig.Count);
-        Assert.Equal(Red, FigureOf(rig, red).Tint);
-        Assert.Equal(Color.white, FigureOf(rig, plain).Tint);
-        Assert.Same(bullet, Assert.Single(rig.Bullets).gameObject);
+        s.Collect();
+        Assert.Equal(2, s.Rig.Count);
+        Assert.Equal(Red, FigureOf(s, red).Tint);
+        Assert.Equal(Color.white, FigureOf(s, plain).Tint);
+        // the tint follows the surface's colour (a team's colour set later); without a surface the figure has its own
+        red.GetComponent<FigureRenderer>()!.surface!.material.SetColor("_Color", Color.blue);
+        Assert.Equal(Color.blue, FigureOf(s, red).Tint);
+        red.GetComponent<FigureRenderer>()!.surface = null;
+        Assert.Equal(FigureRenderer.DefaultTint, FigureOf(s, red).Tint);
 
-        // the world pass leaves each surface out, and nothing else of the fighter
-        var surface = red.transform.Find("Alpha_Surface")!.gameObject;
-        Assert.True(rig.TryAdjust(surface, out var skip) && skip.SkipRenderer && skip.Placement == null);
-        Assert.False(rig.TryAdjust(red, out _));
-        Assert.False(rig.TryAdjust(red.transform.Find("Reference")!.gameObject, out _));
-
-        // destroyed and switched-off things drop out at the next scan
-        EngineObject.DestroyImmediate(bullet);
         plain.SetActive(false);
-        rig.Scan();
-        Assert.Equal(1, rig.Count);
-        Assert.Empty(rig.Bullets);
-        Assert.False(rig.TryAdjust(plain.transform.Find("Alpha_Surface")!.gameObject, out _));
+        s.Collect();
+        Assert.Equal(1, s.Rig.Count);
+        Assert.Null(s.Rig.Find(plain.GetComponent<FigureRenderer>()!));
     }
 
     [Fact]
     public void TheGunRootIsDrawnAtTheRightHandWithoutMovingAnyObject()
     {
-        Scene.Reset(new ManualClock());
+        using var s = new IndexedScene();
         var go = FighterFixture.Fighter("Player", new Vector3(3, 0, -2), 90, Color.white);
         var animator = go.GetComponent<Animator>()!;
         animator.SetFloat("Forward", 65);
-        Frames(20);
+        IndexedScene.Frames(20);
         var gunRoot = go.transform.Find("GunRoot")!;
         var muzzle = gunRoot.Find("M4_8/Muzzle")!;
         var before = (gunRoot.position, gunRoot.rotation, muzzle.position);
 
-        var rig = new FigureRig();
-        rig.Scan();
-        var figure = FigureOf(rig, go);
+        var figure = FigureOf(s, go);
         Assert.Same(gunRoot.Find("M4_8")!.gameObject, figure.HeldGun);
         Assert.False(figure.StandInGun);
-        Assert.True(rig.TryAdjust(gunRoot.gameObject, out var adjust) && adjust.Placement is not null && !adjust.SkipRenderer);
-        var placement = adjust.Placement!.Value;
+        Assert.True(s.Rig.TryPlacementOf(gunRoot, out var placement));
+        Assert.Equal(figure.GunPlacement, placement);
 
         // the gun root lands on the hand, and what hangs under it keeps its place relative to the root
         Assert.True(Vector3.Distance(Vector3.Transform(gunRoot.position, placement), figure.Pose.RightHand) < 1e-3f);
@@ -84,34 +71,40 @@ public class FigureRigTests
         Assert.Equal(Vector3.Distance(gunRoot.position, muzzle.position), Vector3.Distance(figure.Pose.RightHand, drawnMuzzle), 3);
         // the hand holds the gun where the gun root is, give or take the walk
         Assert.True(Vector3.Distance(figure.Pose.RightHand, gunRoot.position) < 0.1f);
-        Assert.True(rig.TryPlacementOf(muzzle, out var inherited) && inherited == placement);
-        Assert.False(rig.TryPlacementOf(go.transform, out _));
+        Assert.True(s.Rig.TryPlacementOf(muzzle, out var inherited) && inherited == placement);
+        Assert.False(s.Rig.TryPlacementOf(go.transform, out _));
         Assert.Equal(before, (gunRoot.position, gunRoot.rotation, muzzle.position));
+    }
 
-        // a gun without a mesh gets a plain one; a put-away gun is not moved at all
-        Scene.Reset(new ManualClock());
-        var bare = FighterFixture.Fighter("bare", Vector3.Zero, 0, Color.white, heldGun: "M1911", gunMeshes: false);
-        var away = FighterFixture.Fighter("away", new Vector3(4, 0, 0), 0, Color.white, heldGun: "");
-        Frames(2);
-        rig.Scan();
-        Assert.True(FigureOf(rig, bare).StandInGun);
-        Assert.True(FigureOf(rig, bare).Pose.HasPart(FigurePartKind.Gun));
-        Assert.True(FigureOf(rig, bare).Input.IsPistol);
-        Assert.Null(FigureOf(rig, away).HeldGun);
-        Assert.False(FigureOf(rig, away).Input.HoldGun);
-        Assert.False(rig.TryAdjust(away.transform.Find("GunRoot")!.gameObject, out _));
+    [Theory]
+    [InlineData("M1911", false, true, true)] // the pistol without a mesh: a plain gun, held in both hands
+    [InlineData("M4_8", false, false, true)] // a rifle without a mesh: a plain gun at the shoulder
+    [InlineData("M4_8", true, false, false)] // a rifle with its own mesh: nothing added
+    [InlineData("", true, false, false)] // the guns put away: no gun, no placement
+    public void TheHeldGunDecidesThePoseAndWhetherAPlainGunIsCarried(string held, bool meshes, bool pistol, bool standIn)
+    {
+        using var s = new IndexedScene();
+        var go = FighterFixture.Fighter("f", Vector3.Zero, 0, Color.white, heldGun: held, gunMeshes: meshes);
+        IndexedScene.Frames(2);
+        var figure = FigureOf(s, go);
+        Assert.Equal(held == "" ? null : held, figure.HeldGun?.name);
+        Assert.Equal(pistol, figure.Input.IsPistol);
+        Assert.Equal(standIn, figure.StandInGun);
+        Assert.Equal(standIn, figure.Pose.HasPart(FigurePartKind.Gun));
+        Assert.Equal(held != "", figure.GunPlacement.HasValue);
     }
 
     [Fact]
     public void TheFigureFollowsItsAnimator()
     {
-        Scene.Reset(new ManualClock());
+        using var s = new IndexedScene();
         var go = FighterFixture.Fighter("Player", Vector3.Zero, 0, Color.white);
         var animator = go.GetComponent<Animator>()!;
         var cc = go.GetComponent<CharacterController>()!;
-        FigureInput Read() => FigureReader.Read(animator, cc, true, "M4_8", null);
+        FigureInput Read() => FigureReader.Read(animator, cc, true, false, null);
+        void Frames(int n) => IndexedScene.Frames(n);
 
-        Assert.Equal(1f, FigureReader.Read(go.AddComponent<Animator>(), cc, false, null, null).LocomotionWeight); // never run: stands
+        Assert.Equal(1f, FigureReader.Read(go.AddComponent<Animator>(), cc, false, false, null).LocomotionWeight); // never run: stands
 
         animator.SetFloat("Forward", 65);
         animator.SetFloat("Sideway", -32.5f);

@@ -141,8 +141,9 @@ public class FighterPictureTests : IDisposable
         Assert.True(Vector2.Distance(body, trunk) < 40, $"the human player is drawn at {body}, its body is at {trunk}");
 
         // it holds its rifle: the gun's dark box is drawn at the figure's right hand, right of the body
+        using var index = new SceneIndex(new ShapeMeshes());
         var rig = new FigureRig();
-        rig.Scan();
+        rig.Pose(index.Figures, index.MeshVersion);
         var figure = Enumerable.Range(0, rig.Count).Select(i => rig[i]).Single(f => f.Object == Human.gameObject);
         Assert.Equal("M4_8", figure.HeldGun?.name);
         var gun = OnPicture(figure.Pose.GripPosition + Vector3.Transform(new Vector3(0, 0, 0.15f), figure.Pose.GripRotation), h);
@@ -173,7 +174,7 @@ public class FighterPictureTests : IDisposable
         var at = bullet.transform.position;
         Assert.InRange(at.Z, HumanAt.Z + 2, BotAt.Z - 2);
         var tip = OnPicture(at, h);
-        var back = OnPicture(at - bullet.transform.forward * TracerPass.MaxLength, h);
+        var back = OnPicture(at - bullet.transform.forward * TracerRenderer.DefaultMaxLength, h);
         int x0 = (int)MathF.Min(tip.X, back.X) - 8, y0 = (int)MathF.Min(tip.Y, back.Y) - 8;
         int x1 = (int)MathF.Max(tip.X, back.X) + 8, y1 = (int)MathF.Max(tip.Y, back.Y) + 8;
         var (streak, streakCount) = pic.Find(IsTracer, x0, y0, x1, y1);

@@ -119,8 +119,9 @@ public class FigurePictureTests : IDisposable
         Assert.True(Vector2.Distance(gold, body) < 40, $"the first fighter is drawn at {gold}, its body is at {body}");
 
         // it holds its gun: the gun's dark mesh is drawn at the figure's right hand
+        using var index = new SceneIndex(new ShapeMeshes());
         var rig = new FigureRig();
-        rig.Scan();
+        rig.Pose(index.Figures, index.MeshVersion);
         var pose = Enumerable.Range(0, rig.Count).Select(i => rig[i]).Single(f => f.Object.name == "Player").Pose;
         var barrel = OnPicture(pose.GripPosition + Vector3.Transform(new Vector3(0, 0.02f, 0.45f), pose.GripRotation), h);
         Assert.True(pic.Find(IsGunMetal, (int)barrel.X - 12, (int)barrel.Y - 12, (int)barrel.X + 12, (int)barrel.Y + 12).count > 40,
@@ -143,7 +144,7 @@ public class FigurePictureTests : IDisposable
         // the bullet between them is a bright streak that ends at the bullet
         var bullet = GameObject.Find("Bullet(Clone)")!.transform;
         var tip = OnPicture(bullet.position, h);
-        var back = OnPicture(bullet.position - bullet.forward * TracerPass.MaxLength, h);
+        var back = OnPicture(bullet.position - bullet.forward * TracerRenderer.DefaultMaxLength, h);
         var tracerBox = ((int)MathF.Min(tip.X, back.X) - 8, (int)MathF.Min(tip.Y, back.Y) - 8, (int)MathF.Max(tip.X, back.X) + 8, (int)MathF.Max(tip.Y, back.Y) + 8);
         int streak = pic.Find(IsTracer, tracerBox.Item1, tracerBox.Item2, tracerBox.Item3, tracerBox.Item4).count;
         Assert.True(streak > 15, $"no tracer near {tip} ({streak} bright pixels)");

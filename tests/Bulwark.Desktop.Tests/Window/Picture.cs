@@ -44,6 +44,41 @@ internal sealed class Picture
 
     public Color At(int x, int y) => _pixels[y * Width + x];
 
+    /// <summary>The picture at half its size, each pixel the mean of a square of four.</summary>
+    public Picture Half()
+    {
+        int w = Width / 2, h = Height / 2;
+        var half = new Color[w * h];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                Color a = At(2 * x, 2 * y), b = At(2 * x + 1, 2 * y), c = At(2 * x, 2 * y + 1), d = At(2 * x + 1, 2 * y + 1);
+                half[y * w + x] = new Color((a.R + b.R + c.R + d.R + 2) / 4, (a.G + b.G + c.G + d.G + 2) / 4, (a.B + b.B + c.B + d.B + 2) / 4, 255);
+            }
+        return new Picture(w, h, half);
+    }
+
+    /// <summary>Writes the picture as a PNG file (encoded in memory: the window library writes no file itself once a window has run).</summary>
+    public unsafe void Save(string path)
+    {
+        fixed (Color* p = _pixels)
+        fixed (byte* type = ".png\0"u8)
+        {
+            var image = new Image { Data = p, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            int size = 0;
+            byte* data = Raylib.ExportImageToMemory(image, (sbyte*)type, &size);
+            Assert.True(data != null && size > 0, $"{path} could not be encoded");
+            try
+            {
+                File.WriteAllBytes(path, new ReadOnlySpan<byte>(data, size).ToArray());
+            }
+            finally
+            {
+                Raylib.MemFree(data);
+            }
+        }
+    }
+
     /// <summary>The centre of the pixels that match, and how many match.</summary>
     public (Vector2 centre, int count) Find(Func<Color, bool> match, int x0 = 0, int y0 = 0, int x1 = int.MaxValue, int y1 = int.MaxValue)
     {

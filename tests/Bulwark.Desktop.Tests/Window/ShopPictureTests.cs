@@ -103,7 +103,8 @@ public class ShopPictureTests : IDisposable
             else
                 ApplicationStatusManager.EnterStatus<StatusGame>();
             PanelGame? hud;
-            while ((hud = UIManager.GetUI<PanelGame>()) == null || UIManager.GetUI("PanelSlider") != null) yield return null;
+            // the loading window gone, faded out too: the match itself has the pointer
+            while ((hud = UIManager.GetUI<PanelGame>()) == null || !Bulwark.Engine.Input.CursorCapture.allowed) yield return null;
             for (int i = 0; i < 10; i++) yield return null;
 
             Step = "fight mode";

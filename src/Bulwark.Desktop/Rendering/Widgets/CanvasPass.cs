@@ -171,7 +171,7 @@ public sealed class CanvasPass : IRenderPass
             catch (Exception ex) when (ex is not OutOfMemoryException)
             {
                 // one broken widget must not blank the others; say so once per kind of widget
-                if (_failed.Add(_draw[i].GetType())) Log.Exception(ex, $"desktop: drawing a {_draw[i].GetType().Name} ({_draw[i].name}) failed");
+                if (_failed.Add(_draw[i].GetType())) Log.Exception(ex, $"desktop: drawing {_draw[i]} failed");
             }
         }
         _draw.Clear();
@@ -226,7 +226,8 @@ public sealed class CanvasPass : IRenderPass
         if (!(pixelsPerEm >= 1f)) return;
         GlyphsRasterised += _fonts.Prepare(text.text, pixelsPerEm);
         _glyphs.Clear();
-        foreach (var line in text.GetLines()) _fonts.Place(line, text.fontSize, pixelsPerEm, _glyphs);
+        var lines = text.GetLines();
+        for (int i = 0; i < lines.Count; i++) _fonts.Place(lines[i], text.fontSize, pixelsPerEm, _glyphs);
         if (_glyphs.Count == 0) return;
 
         // straight screen text starts each glyph on a whole pixel, so that glyphs drawn one texel to a pixel stay sharp

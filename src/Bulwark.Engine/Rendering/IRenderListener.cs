@@ -1,0 +1,20 @@
+namespace Bulwark.Engine.Rendering;
+
+/// <summary>
+/// Told by <see cref="RenderRegistry"/> as the scene's drawn components come, change and go, so that a host keeps its
+/// own lists of what to draw instead of walking the scene every frame.
+/// </summary>
+public interface IRenderListener
+{
+    /// <summary>The component is now drawn: it was enabled on an object active in the scene.</summary>
+    void OnAdded(RenderComponent component);
+
+    /// <summary>The component is no longer drawn: disabled, its object deactivated, or destroyed.</summary>
+    void OnRemoved(RenderComponent component);
+
+    /// <summary>Something the host may have kept about a drawn component changed.</summary>
+    void OnChanged(RenderComponent component, RenderChange change);
+
+    /// <summary>A new boot emptied the scene: every component told so far is gone.</summary>
+    void OnCleared();
+}
