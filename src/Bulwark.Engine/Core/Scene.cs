@@ -428,6 +428,18 @@ public static class Scene
         if (PendingSet.Add(obj)) PendingDestroy.Add(obj);
     }
 
+    /// <summary>
+    /// Whether the object is to be destroyed, at the end of this frame or after its delay (an object under one that is
+    /// goes with it). Checks that what is left behind is gone ask this; it is not meant for every frame.
+    /// </summary>
+    public static bool IsDestructionScheduled(EngineObject obj)
+    {
+        if (PendingSet.Contains(obj)) return true;
+        foreach (var (o, _) in DelayedDestroy)
+            if (ReferenceEquals(o, obj)) return true;
+        return false;
+    }
+
     private static void ProcessDestroys()
     {
         for (int i = 0; i < DelayedDestroy.Count;)

@@ -55,8 +55,11 @@ public static class GameBoot
         try
         {
             SceneBuilder.Build();
-            if (options.StartMatch != null) new GameObject("QuickStart").AddComponent<QuickStart>().button = options.StartMatch;
-            if (options.Autoplay) new GameObject("Autopilot").AddComponent<Bulwark.Game.Match.Autopilot>();
+            bool soak = options.Matches is > 0;
+            string? start = options.StartMatch ?? (soak ? Bulwark.Game.Match.Autopilot.Modes[0] : null);
+            if (start != null) new GameObject("QuickStart").AddComponent<QuickStart>().button = start;
+            if (options.Autoplay || soak) new GameObject("Autopilot").AddComponent<Bulwark.Game.Match.Autopilot>().playsOn = soak;
+            if (soak) new GameObject("MatchSoak").AddComponent<Bulwark.Game.Match.MatchSoak>().matches = options.Matches!.Value;
         }
         finally
         {
