@@ -94,9 +94,28 @@ public class MatchSoak : Behaviour
             _since = Time.timeAsDouble;
         }
         double waited = Time.timeAsDouble - _since;
-        if (running && waited > MatchLimitSeconds) Fail($"the match did not end within {MatchLimitSeconds / 60:0} minutes");
+        if (running && waited > MatchLimitSeconds) Fail($"the match did not end within {MatchLimitSeconds / 60:0} minutes ({Standing()})");
         else if (!running && waited > BetweenLimitSeconds)
             Fail($"no match began within {BetweenLimitSeconds:0} s ({ApplicationStatusManager.curAppStatusName} current)");
+    }
+
+    /// <summary>Who still stands, and where: what keeps a match from ending.</summary>
+    private static string Standing()
+    {
+        var npc = NpcManager.Inst();
+        npc.CountLiving(out int left, out int right);
+        var fighters = new List<string>();
+        if (npc.player is { } human && human.IsAlive()) fighters.Add(Where(human));
+        foreach (var bot in npc.npcList)
+            if (bot.Exists() && bot.IsAlive()) fighters.Add(Where(bot));
+        return $"fighters left {left} v {right}: {string.Join(", ", fighters)}";
+    }
+
+    private static string Where(Fighter.Player p)
+    {
+        var at = p.transform.position;
+        return string.Format(CultureInfo.InvariantCulture, "{0} of team {1} at ({2:0.0}, {3:0.0}, {4:0.0}){5}",
+            p.name, p.teamID, at.X, at.Y, at.Z, p.gameObject.activeInHierarchy ? "" : " (inactive)");
     }
 
     private void Ended(EGAME_RESULT_STATE result)
