@@ -38,6 +38,7 @@ public static class CanvasRegistry
         Enabled.Clear();
         Sorted.Clear();
         _dirty = true;
+        _sortedFrame = -1;
         Scene.AddHook(FramePhase.BeforeDraw, UpdateLayouts);
     }
 
