@@ -80,6 +80,8 @@ public class Autopilot : Behaviour
     private int _lastLife = Player.MAX_LIFE;
     private float _lastHit = -100f;
     private float _windowSince = -1f;
+    [NonCopied] private UIWindowBase? _answering;
+    [NonCopied] private string _answeringButton = "";
 
     private static ScriptedInputSource Script => Bulwark.Engine.Input.Input.scripted;
 
@@ -132,6 +134,13 @@ public class Autopilot : Behaviour
         {
             _windowSince = -1f;
             return;
+        }
+        // another window (the end window over a revive offer that is still sliding out): look at it afresh
+        if (window != _answering || button != _answeringButton)
+        {
+            _answering = window;
+            _answeringButton = button;
+            _windowSince = -1f;
         }
         if (_windowSince < 0f) _windowSince = now;
         if (now - _windowSince < AnswerDelay) return;

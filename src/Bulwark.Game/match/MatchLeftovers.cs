@@ -156,9 +156,10 @@ public sealed class MatchLeftovers
             copies[ui.name] = copies.GetValueOrDefault(ui.name) + 1;
             if (!closed.Contains(ui))
             {
-                // an open one is told about already
+                // an open one is told about already; one still sliding out joins the closed registry when it is done
                 bool open = UIManager.showUIs.TryGetValue(ui.name, out var shown) && shown.Contains(ui);
-                if (!open) left.Add($"the window {ui.name} in neither the open nor the closed registry");
+                if (!open && ui.windowStatus != UIWindowBase.WindowStatus.CloseAnim)
+                    left.Add($"the window {ui.name} in neither the open nor the closed registry");
                 continue;
             }
             int size = CountTree(ui.gameObject, null);
