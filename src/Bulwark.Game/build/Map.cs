@@ -44,9 +44,10 @@ public static class Map
     /// <summary>
     /// How far the ground's collider reaches past the map's edge (it is drawn to the edge). A fighter is held on the
     /// edge line with half of its body past it, and a wall put up on the map's border where it stands pushes it
-    /// outward: the lip keeps it on solid ground there, where it would otherwise slide down the ground's side.
+    /// outward: the lip keeps it on solid ground there, where it would otherwise slide down the ground's side. It stays
+    /// short of the two units ahead where a bot looks for the edge, so that the bot still finds none there.
     /// </summary>
-    public const float GroundLip = 1f;
+    public const float GroundLip = 0.5f;
 
     /// <summary>
     /// Sizes the map and its ground object "Gound" (10 units across at scale 1, texture tiled per four cells); the
