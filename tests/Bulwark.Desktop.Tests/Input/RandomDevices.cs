@@ -42,6 +42,7 @@ internal sealed class RandomDevices : IDeviceReader
     private bool _gamepad;
     private int _unfocusedFrames;
     private Vector2 _wheel;
+    private int _sinceLook;
 
     /// <summary>Names of buttons the player is curious about (those leading where it has not been yet): picked far more often.</summary>
     public Func<string, bool> Curious { get; set; } = _ => false;
@@ -97,6 +98,18 @@ internal sealed class RandomDevices : IDeviceReader
 
     private void Wander()
     {
+        // now and then the player looks for a button it is curious about, and goes for it when one shows
+        if (++_sinceLook >= 30)
+        {
+            _sinceLook = 0;
+            if (Chance(0.5) && AButtonOnTheScreen(curiousOnly: true) is { } sought)
+            {
+                _mouse = sought;
+                if (_buttonFrames[0] == 0) _buttonFrames[0] = 2;
+                Count("onto a button");
+                return;
+            }
+        }
         if (Chance(0.01) && AButtonOnTheScreen() is { } target)
         {
             // and mostly a click on it, as a player aims a click
@@ -115,9 +128,10 @@ internal sealed class RandomDevices : IDeviceReader
     /// top). A window over the match draws the eye more than the match's own controls, and a button it is
     /// <see cref="Curious"/> about even more.
     /// </summary>
-    private Vector2? AButtonOnTheScreen()
+    private Vector2? AButtonOnTheScreen(bool curiousOnly = false)
     {
-        var buttons = GameObject.FindObjectsOfType<Button>().Where(b => b.gameObject.activeInHierarchy && b.interactable && Uncovered(b)).ToList();
+        var buttons = GameObject.FindObjectsOfType<Button>()
+            .Where(b => b.gameObject.activeInHierarchy && b.interactable && (!curiousOnly || Curious(b.name)) && Uncovered(b)).ToList();
         if (buttons.Count == 0) return null;
         var weights = buttons.Select(b => Curious(b.name) ? 40 : b.GetComponentInParent<UIWindowBase>() is { } w && w is not PanelGame ? 6 : 1).ToList();
         int pick = _random.Next(weights.Sum());
