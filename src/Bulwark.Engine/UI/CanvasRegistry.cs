@@ -39,7 +39,7 @@ public static class CanvasRegistry
         Sorted.Clear();
         _dirty = true;
         _sortedFrame = -1;
-        Scene.AddHook(FramePhase.BeforeDraw, UpdateLayouts);
+        Scene.AddHook(FramePass.Layout, UpdateLayouts);
     }
 
     internal static void MarkDirty() => _dirty = true;
