@@ -5,6 +5,7 @@ using Bulwark.Game.App;
 using Bulwark.Game.Fighter;
 using Bulwark.Game.Match;
 using Bulwark.Game.UI;
+using Bulwark.Game.Services;
 
 namespace Bulwark.Game.Screens;
 
@@ -102,9 +103,9 @@ public class PanelSetting : UIWindowBase, IEscapeHandler
         aimSensitivitySlider?.onValueChanged.RemoveListener(AimSensitivitySlider);
 
         if (player.AutoFire != beforeAutoFireToggleState)
-            ScreenAnalytics.OnCustomEvent(AutoFireEvent, new Dictionary<string, object> { [player.AutoFire ? "开" : "关"] = 1 });
+            SDK_GA_Manager.Inst.OnCustomEvent(AutoFireEvent, new Dictionary<string, object> { [player.AutoFire ? "开" : "关"] = 1 });
         if (Rate(player.AimSensitivity) != beforeAimSensitivity)
-            ScreenAnalytics.OnCustomEvent(SensitivityEvent, new Dictionary<string, object> { [SensitivityRangeKey] = SensitivityRange(player.AimSensitivity) });
+            SDK_GA_Manager.Inst.OnCustomEvent(SensitivityEvent, new Dictionary<string, object> { [SensitivityRangeKey] = SensitivityRange(player.AimSensitivity) });
     }
 
     /// <summary>
@@ -167,7 +168,7 @@ public class PanelSetting : UIWindowBase, IEscapeHandler
     /// <summary>Leaves the match: analytics hears it failed by quitting, the window closes and the menu comes back.</summary>
     public void LeaveGame()
     {
-        ScreenAnalytics.OnMissionFailed(LevelManager.Inst().LevelType.ToString(), "Quit");
+        SDK_GA_Manager.Inst.OnMissionFailed(LevelManager.Inst().LevelType.ToString(), "Quit");
         if (UIManager.IsExitShowUI(this)) UIManager.CloseUIWindow(this, false);
         ApplicationStatusManager.EnterStatus<StatusMenu>();
     }
