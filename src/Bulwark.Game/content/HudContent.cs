@@ -91,7 +91,7 @@ public static class HudContent
         hpImage.type = ImageType.Filled;
         hpImage.fillMethod = FillMethod.Horizontal;
         ui.objsList.Add(hpFill.gameObject);
-        var hpNum = Label(hp, "hpNum", new Vector2(120, 0), new Vector2(64, 36), "100", 24, TextAnchor.MiddleLeft);
+        var hpNum = Label(hp, "hpNum", new Vector2(132, 0), new Vector2(64, 36), "100", 24, TextAnchor.MiddleLeft);
         ui.objsList.Add(hpNum.gameObject);
 
         // the ammunition of the held gun, top right beside the settings
