@@ -101,9 +101,9 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
     }
 
     /// <summary>
-    /// The placement fitted to the monitors present: on the monitor it shares most with (the first one when it is on
-    /// none, as when its monitor was taken away), no larger than that monitor, and wholly on it. With no monitor
-    /// known it stays as it is.
+    /// The placement fitted to the monitors present: no larger than the monitor it shares most with (the first one when
+    /// it is on none, as when its monitor was taken away), and where it is not wholly on the monitors, moved wholly onto
+    /// that one (in its middle when it was on none). With no monitor known it stays as it is.
     /// </summary>
     public WindowPlacement ClampTo(IReadOnlyList<MonitorArea> monitors)
     {
@@ -119,6 +119,9 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         }
         int w = Math.Clamp(Width, Math.Min(MinWidth, best.Width), Math.Max(best.Width, 1));
         int h = Math.Clamp(Height, Math.Min(MinHeight, best.Height), Math.Max(best.Height, 1));
+        long shown = 0;
+        foreach (var m in monitors) shown += m.Overlap(X, Y, w, h);
+        if (shown == (long)w * h) return this with { Width = w, Height = h };
         int x = most > 0 ? X : best.X + (best.Width - w) / 2;
         int y = most > 0 ? Y : best.Y + (best.Height - h) / 2;
         x = Math.Clamp(x, best.X, best.X + best.Width - w);

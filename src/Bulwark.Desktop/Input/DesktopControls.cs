@@ -27,7 +27,6 @@ public sealed class DesktopControls : IControlBindings
     private IReadOnlyList<ControlRow>? _rows;
     private int _mouseSpeed = ControlBindings.MouseSpeedDefault;
     private bool _invert;
-    private bool _primed;
     private InputTrigger _pressed;
 
     public ControlTable Table { get; private set; } = new();
@@ -103,7 +102,6 @@ public sealed class DesktopControls : IControlBindings
         Action = action;
         Device = device;
         Holder = null;
-        _primed = false;
         Version++;
     }
 
@@ -136,7 +134,6 @@ public sealed class DesktopControls : IControlBindings
         State = BindingState.Idle;
         Action = null;
         Holder = null;
-        _primed = false;
     }
 
     private void Store()
@@ -153,44 +150,43 @@ public sealed class DesktopControls : IControlBindings
     }
 
     /// <summary>
-    /// While waiting, takes the first key or button of the device listened to that went down since the last frame
-    /// (whatever was held when the listening began counts once it has been let go). A free one is bound at once, one of
-    /// another action starts a conflict; a reserved key or one the action cannot take is passed over. True when a
-    /// trigger was taken this frame.
+    /// Sees every frame's readings (while the window has focus). While waiting, takes the first key or button of the
+    /// device listened to that went down since the last frame (one held when the listening began counts once it has
+    /// been let go and pressed again). A free one is bound at once, one of another action starts a conflict; a reserved
+    /// key or one the action cannot take is passed over. Returns the trigger taken this frame, if any.
     /// </summary>
-    internal bool Offer(DeviceState state)
+    internal InputTrigger? Offer(DeviceState state)
     {
-        if (State != BindingState.Waiting || Action == null) return false;
         _now.Clear();
-        Collect(state, Device, _now);
+        Collect(state, BindingDevice.KeyboardMouse, _now);
+        Collect(state, BindingDevice.Gamepad, _now);
         InputTrigger? fresh = null;
-        if (_primed)
+        if (State == BindingState.Waiting && Action != null)
         {
             foreach (var t in _now)
             {
-                if (_held.Contains(t) || !Table.Accepts(Action, t)) continue;
+                if (t.Device != Device || _held.Contains(t) || !Table.Accepts(Action, t)) continue;
                 fresh = t;
                 break;
             }
         }
-        _primed = true;
         _held.Clear();
         _held.AddRange(_now);
-        if (fresh is not { } pressed) return false;
+        if (fresh is not { } pressed) return null;
 
-        Table.Bind(Action, pressed, swap: false, out var holder);
+        Table.Bind(Action!, pressed, swap: false, out var holder);
         if (holder != null)
         {
             State = BindingState.Conflict;
             _pressed = pressed;
             Holder = holder;
             Version++;
-            return true;
+            return pressed;
         }
         Reset();
         Store();
         BindingsChanged();
-        return true;
+        return pressed;
     }
 
     /// <summary>What of <paramref name="device"/> is down this frame: held keys and buttons, and a turn of the wheel.</summary>

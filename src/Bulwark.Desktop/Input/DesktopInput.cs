@@ -53,6 +53,7 @@ public sealed class DesktopInput : IInputSource
     private bool _mouseSwallowed;
     private bool _rebind;
     private bool _padLast;
+    private InputTrigger? _taken;
     private DesktopControls? _controls;
 
     public DesktopInput(IDeviceReader? devices = null) => Devices = devices ?? new RaylibDevices();
@@ -250,18 +251,21 @@ public sealed class DesktopInput : IInputSource
     }
 
     /// <summary>
-    /// Hands the frame's readings to the controls page's listening, when it listens. Listening to the keyboard and
-    /// mouse keeps the mouse's buttons and wheel from the game (so the click that binds a button clicks nothing) until
-    /// every button is let go after the listening ended. True while listening this frame.
+    /// Hands the frame's readings to the controls page's listening. Listening to the keyboard and mouse keeps the
+    /// mouse's buttons and wheel from the game (so the click that binds a button clicks nothing) until every button is
+    /// let go after the listening ended, and a key or button taken stays out of the game until it is let go. True
+    /// while listening this frame.
     /// </summary>
     private bool Listen()
     {
-        bool listening = false;
-        if (_controls is { State: BindingState.Waiting } controls)
+        if (_controls == null) return false;
+        bool listening = _controls.State == BindingState.Waiting;
+        if (listening && _controls.Device == BindingDevice.KeyboardMouse) _mouseSwallowed = true;
+        if (_controls.Offer(_state) is { } taken) _taken = taken;
+        if (_taken is { } t)
         {
-            listening = true;
-            if (controls.Device == BindingDevice.KeyboardMouse) _mouseSwallowed = true;
-            controls.Offer(_state);
+            if (ShortcutMap.IsHeld(t, _state, mouseLook: true)) Blank(t);
+            else _taken = null;
         }
         if (!_mouseSwallowed) return listening;
         bool held = false;
@@ -274,6 +278,26 @@ public sealed class DesktopInput : IInputSource
         Array.Clear(_state.MouseButtons);
         _state.Wheel = Vector2.Zero;
         return listening;
+    }
+
+    /// <summary>Takes a held key or button out of this frame's readings.</summary>
+    private void Blank(InputTrigger t)
+    {
+        switch (t.Kind)
+        {
+            case TriggerKind.Key:
+                _state.Keys[t.Code] = false;
+                break;
+            case TriggerKind.MouseButton:
+                _state.MouseButtons[t.Code] = false;
+                break;
+            case TriggerKind.GamepadButton:
+                _state.PadButtons[t.Code] = false;
+                break;
+            case TriggerKind.GamepadTrigger:
+                _state.PadAxes[t.Code] = -1f;
+                break;
+        }
     }
 
     /// <summary>The captured mouse's movement at the player's speed, upside down when asked.</summary>

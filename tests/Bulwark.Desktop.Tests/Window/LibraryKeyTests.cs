@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Bulwark.Desktop.Host;
 using Bulwark.Engine.Core;
 using Bulwark.Game.App;
@@ -16,44 +15,6 @@ public class LibraryKeyTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    /// <summary>The display server's test extension: key presses that reach the focused window like real ones.</summary>
-    private static class FakeKeys
-    {
-        [DllImport("libX11.so.6")]
-        private static extern nint XOpenDisplay(nint name);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XCloseDisplay(nint display);
-
-        [DllImport("libX11.so.6")]
-        private static extern byte XKeysymToKeycode(nint display, nuint keysym);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XFlush(nint display);
-
-        [DllImport("libXtst.so.6")]
-        private static extern int XTestFakeKeyEvent(nint display, uint keycode, int isPress, nuint delay);
-
-        public const nuint F12 = 0xFFC9;
-
-        public static bool Available => NativeLibrary.TryLoad("libXtst.so.6", out _);
-
-        public static void Send(nuint keysym, bool press)
-        {
-            var display = XOpenDisplay(0);
-            Assert.True(display != 0, "the display server turned the test's connection away");
-            try
-            {
-                XTestFakeKeyEvent(display, XKeysymToKeycode(display, keysym), press ? 1 : 0, 0);
-                XFlush(display);
-            }
-            finally
-            {
-                XCloseDisplay(display);
-            }
-        }
-    }
-
     /// <summary>Presses F12 at one frame, lets it go a few frames later, and notes whether the window saw it down.</summary>
     private sealed class Presser : Behaviour
     {
@@ -63,8 +24,8 @@ public class LibraryKeyTests : IDisposable
         protected override void Update()
         {
             if (Raylib.IsKeyDown(KeyboardKey.F12)) SeenDown = true;
-            if (Time.frameCount == PressFrame) FakeKeys.Send(FakeKeys.F12, press: true);
-            if (Time.frameCount == PressFrame + 4) FakeKeys.Send(FakeKeys.F12, press: false);
+            if (Time.frameCount == PressFrame) XKeys.Send(XKeys.F12, press: true);
+            if (Time.frameCount == PressFrame + 4) XKeys.Send(XKeys.F12, press: false);
         }
     }
 
@@ -74,7 +35,7 @@ public class LibraryKeyTests : IDisposable
     public void F12InTheWindowWritesNoFile()
     {
         DisplayGuard.RequireDisplay();
-        Skip.IfNot(FakeKeys.Available, "the display server's test extension library (libXtst.so.6) is not installed");
+        XKeys.Require();
         // the library writes into the folder that was current when the window opened
         var here = Environment.CurrentDirectory;
         var before = Pictures(here);
