@@ -210,10 +210,29 @@ public sealed class DesktopControls : IControlBindings
     }
 
     private static ControlRow Row(HudBinding b) =>
-        new(b.Action, b.Label, b.Keys.Select(NameOf).ToArray(), b.Direction != null ? new[] { LeftStickName } : b.Pad.Select(NameOf).ToArray())
+        new(b.Action, b.Label, KeyNames(b.Keys), b.Direction != null ? new[] { LeftStickName } : b.Pad.Select(NameOf).ToArray())
         {
             PadFixed = b.Direction != null,
         };
+
+    /// <summary>The names of keyboard and mouse triggers; the wheel turned either way is one name, "wheel".</summary>
+    private static string[] KeyNames(InputTrigger[] keys)
+    {
+        bool bothWays = keys.Contains(InputTrigger.WheelUp) && keys.Contains(InputTrigger.WheelDown);
+        var names = new List<string>();
+        foreach (var t in keys)
+        {
+            if (bothWays && t.Kind is TriggerKind.WheelUp or TriggerKind.WheelDown)
+            {
+                if (!names.Contains(WheelName)) names.Add(WheelName);
+                continue;
+            }
+            names.Add(NameOf(t));
+        }
+        return names.ToArray();
+    }
+
+    private const string WheelName = "Key.Wheel";
 
     /// <summary>A trigger's name for the game's page: a text key of <see cref="GameTexts"/> for the names that differ by language, else as it stands.</summary>
     public static string NameOf(InputTrigger t) => t.Kind switch
@@ -233,6 +252,7 @@ public sealed class DesktopControls : IControlBindings
         GameTexts.Add("Key.Mouse2", "middle button", "鼠标中键");
         GameTexts.Add("Key.WheelUp", "wheel up", "滚轮向上");
         GameTexts.Add("Key.WheelDown", "wheel down", "滚轮向下");
+        GameTexts.Add(WheelName, "wheel", "滚轮");
         GameTexts.Add("Key.Space", "Space", "空格");
         GameTexts.Add("Key.UpArrow", "Up", "上");
         GameTexts.Add("Key.DownArrow", "Down", "下");

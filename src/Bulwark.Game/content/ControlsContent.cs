@@ -106,19 +106,20 @@ public static class ControlsContent
         // the question: over the whole page, so that nothing else takes a click while it is asked
         var prompt = RectTransform.Create("Prompt", root);
         prompt.Stretch();
-        prompt.gameObject.AddComponent<Image>().color = new Color(0, 0, 0, 0.45f);
+        prompt.gameObject.AddComponent<Image>().color = new Color(0, 0, 0, 0.3f);
         prompt.gameObject.AddComponent<Button>();
-        var box = Rect("PromptBox", prompt.transform, Vector2.Zero, new Vector2(780, 250));
+        var box = Rect("PromptBox", prompt.transform, Vector2.Zero, new Vector2(760, 220));
         var boxFace = box.gameObject.AddComponent<Image>();
         boxFace.sprite = HudArt.Get(HudArt.Panel);
         boxFace.type = ImageType.Sliced;
         boxFace.color = new Color(0.13f, 0.16f, 0.23f, 1f);
         // a click on the box itself is no click beside the question
         box.gameObject.AddComponent<Button>();
-        var question = Label(box.transform, "PromptText", new Vector2(0, 40), new Vector2(740, 110), null, 26, TextAnchor.MiddleCenter);
+        list.Add(box.gameObject);
+        var question = Label(box.transform, "PromptText", new Vector2(0, 40), new Vector2(720, 100), null, 26, TextAnchor.MiddleCenter);
         list.Add(question.gameObject);
-        list.Add(TextButton(box.transform, "Swap", new Vector2(-120, -70), new Vector2(200, 64), "Controls.Swap", HudContent.Accent));
-        list.Add(TextButton(box.transform, "Cancel", new Vector2(120, -70), new Vector2(200, 64), "Controls.Cancel", ButtonColor));
+        list.Add(TextButton(box.transform, "Swap", new Vector2(-120, -58), new Vector2(200, 64), "Controls.Swap", HudContent.Accent));
+        list.Add(TextButton(box.transform, "Cancel", new Vector2(120, -58), new Vector2(200, 64), "Controls.Cancel", ButtonColor));
         prompt.gameObject.SetActive(false);
         list.Add(prompt.gameObject);
         return go;

@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Input;
+using Bulwark.Engine.Platform;
 using Bulwark.Engine.UI;
 using Bulwark.Game.App;
+using Bulwark.Game.Services;
 using Bulwark.Game.UI;
 
 namespace Bulwark.Game.Screens;
@@ -35,6 +37,9 @@ public class PanelControls : UIWindowBase, IEscapeHandler
     private GameObject? _swap;
     private GameObject? _cancel;
     private bool _openedInMatch;
+
+    /// <summary>Whether the menu's banner was on the screen when the page opened (it would cover the page's bottom).</summary>
+    private bool _bannerHidden;
 
     public IControlBindings? Host => _host;
 
@@ -76,6 +81,8 @@ public class PanelControls : UIWindowBase, IEscapeHandler
             mouseSpeedSlider.value = SliderOf(_host?.MouseSpeed ?? ControlBindings.MouseSpeedDefault);
             mouseSpeedSlider.onValueChanged.AddListener(MouseSpeed);
         }
+        _bannerHidden = AdNetwork.Showing(AdKind.ExpressBanner) != null;
+        if (_bannerHidden) SDK_AD_Manager.Inst.SetBannerShow(false);
         _shownVersion = -1;
         Refresh();
     }
@@ -90,6 +97,9 @@ public class PanelControls : UIWindowBase, IEscapeHandler
             if (row.Exists()) PoolManager.Destory(row.gameObject, true);
         rows.Clear();
         _host = null;
+        // the banner comes back with the menu it belongs to
+        if (_bannerHidden && ApplicationStatusManager.curAppStatusName == nameof(StatusMenu)) SDK_AD_Manager.Inst.SetBannerShow(true);
+        _bannerHidden = false;
     }
 
     /// <summary>Where the row <paramref name="index"/> stands on the panel: down the first column, then the second.</summary>
@@ -120,7 +130,12 @@ public class PanelControls : UIWindowBase, IEscapeHandler
         _prompt?.SetActive(asking);
         _swap?.SetActive(_host.State == BindingState.Conflict);
         _cancel?.SetActive(_host.State == BindingState.Conflict);
-        if (_promptText != null && asking) _promptText.text = Question(_host);
+        if (_promptText != null && asking)
+        {
+            _promptText.text = Question(_host);
+            // alone in the box while it waits; above the two buttons when it asks
+            RectTransform.Of(_promptText.gameObject).anchoredPosition = new Vector2(0, _host.State == BindingState.Conflict ? 40 : 0);
+        }
         ShowSpeed();
     }
 
