@@ -79,6 +79,15 @@ public sealed class DesktopWindow
         Log.Info(toFull ? "desktop: full screen" : "desktop: back in a window");
     }
 
+    /// <summary>
+    /// Leaves the full screen before the window closes: the window library keeps the full screen's marks past the
+    /// window's end, and the next window of the same process would open without its frame and believe itself full.
+    /// </summary>
+    public static void LeaveFullscreen()
+    {
+        if (Raylib.IsWindowReady() && IsFullscreen) Raylib.ToggleBorderlessWindowed();
+    }
+
     /// <summary>Stores where the window stands (its own place when it covers the full screen or is minimised).</summary>
     public void Store()
     {

@@ -214,6 +214,7 @@ public static class WindowHost
             renderer?.Dispose();
             fonts?.Dispose();
             audio.Dispose();
+            DesktopWindow.LeaveFullscreen();
             Raylib.CloseWindow();
         }
         return new WindowRunResult(exit, true, frames, shot) { Stats = runStats };
