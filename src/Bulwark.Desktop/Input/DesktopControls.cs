@@ -22,6 +22,8 @@ public sealed class DesktopControls : IControlBindings
     /// <summary>Text keys of the names this host gives the game's page (registered at every boot).</summary>
     public const string LeftStickName = "Key.LeftStick";
 
+    private static readonly GamepadAxis[] Triggers = { GamepadAxis.LeftTrigger, GamepadAxis.RightTrigger };
+
     private readonly List<InputTrigger> _held = new();
     private readonly List<InputTrigger> _now = new();
     private IReadOnlyList<ControlRow>? _rows;
@@ -205,7 +207,7 @@ public sealed class DesktopControls : IControlBindings
         if (!s.GamepadConnected) return;
         for (int b = 0; b < s.PadButtons.Length; b++)
             if (s.PadButtons[b]) into.Add(InputTrigger.Pad((GamepadButton)b));
-        foreach (var axis in new[] { GamepadAxis.LeftTrigger, GamepadAxis.RightTrigger })
+        foreach (var axis in Triggers)
             if (DesktopInput.Trigger(s.PadAxes[(int)axis]) > 0.5f) into.Add(InputTrigger.PadTrigger(axis));
     }
 
