@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bulwark.Engine.Input;
 using Bulwark.Engine.Tween;
 using Bulwark.Engine.UI;
 using Bulwark.Game.App;
@@ -11,8 +12,8 @@ namespace Bulwark.Game.Screens;
 
 /// <summary>
 /// The settings window, opened from the main menu and from the HUD (the match goes on behind it): aim sensitivity,
-/// automatic fire, sound and vibration. From the menu it leads to the HUD layout editor; in a match it offers
-/// leaving the match. Every change is applied and stored at once; when the window closes, changed aim settings are
+/// automatic fire, sound and vibration. Where the host binds keys, mouse and gamepad it leads to the controls page
+/// (menu and match alike); from the menu it leads to the HUD layout editor; in a match it offers leaving the match. Every change is applied and stored at once; when the window closes, changed aim settings are
 /// reported to analytics. The panel "bg" slides in from the left and out to the left.
 /// </summary>
 public class PanelSetting : UIWindowBase, IEscapeHandler
@@ -54,6 +55,7 @@ public class PanelSetting : UIWindowBase, IEscapeHandler
         _bg = RectTransform.Of(GetObject("bg"));
         _sensitivityValue = GetText("AimSensitivityValue");
         AddOnClickListener("Layout", Layout);
+        AddOnClickListener("Controls", Controls);
         AddOnClickListener("quit", Quit);
         AddOnClickListener("Close", Quit);
         AddOnClickListener("LeaveGame", LeaveGame);
@@ -68,6 +70,7 @@ public class PanelSetting : UIWindowBase, IEscapeHandler
         if (quitGroup != null) quitGroup.alpha = gaming ? 1f : 0f;
         GetObject("LeaveGame").SetActive(gaming);
         GetObject("LayoutGaming").SetActive(gaming);
+        GetObject("Controls").SetActive(ControlBindings.host != null);
         var layout = GetButton("Layout");
         if (layout != null) layout.interactable = !gaming;
 
@@ -147,6 +150,13 @@ public class PanelSetting : UIWindowBase, IEscapeHandler
     }
 
     // ----- controls -----
+
+    /// <summary>Opens the controls page over this window (only where the host binds devices).</summary>
+    public void Controls()
+    {
+        if (isExisting || ControlBindings.host == null || UIManager.GetUI<PanelControls>() != null) return;
+        UIManager.OpenUIWindow<PanelControls>();
+    }
 
     /// <summary>Hides the menu and this window and opens the layout editor, which shows both again when it saves.</summary>
     public void Layout()
