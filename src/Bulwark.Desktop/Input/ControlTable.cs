@@ -33,9 +33,13 @@ public sealed class ControlTable
 
     public bool IsDefault => _bindings.SequenceEqual(HudBindings.Defaults, SameTriggers.Instance);
 
-    /// <summary>Keys the host keeps for itself: Esc and Tab (windows and the cursor), F3, F11 and F12 (the frame figures, full screen, screenshots).</summary>
+    /// <summary>
+    /// Keys the host keeps for itself: Esc and Tab (windows and the cursor), F3, F11 and F12 (the frame figures, full
+    /// screen, screenshots); and the gamepad's Back button, which is the gamepad's Esc.
+    /// </summary>
     public static bool IsReserved(InputTrigger t) =>
-        t.Kind == TriggerKind.Key && (KeyCode)t.Code is KeyCode.Escape or KeyCode.Tab or KeyCode.F3 or KeyCode.F11 or KeyCode.F12 or KeyCode.None;
+        (t.Kind == TriggerKind.Key && (KeyCode)t.Code is KeyCode.Escape or KeyCode.Tab or KeyCode.F3 or KeyCode.F11 or KeyCode.F12 or KeyCode.None)
+        || (t.Kind == TriggerKind.GamepadButton && (GamepadButton)t.Code == GamepadButton.Back);
 
     /// <summary>Whether <paramref name="t"/> may be bound to <paramref name="action"/> at all.</summary>
     public bool Accepts(string action, InputTrigger t)

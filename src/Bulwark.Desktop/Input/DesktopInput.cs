@@ -207,6 +207,8 @@ public sealed class DesktopInput : IInputSource
             for (int b = 0; b < InputSnapshot.MouseButtonCount; b++) snapshot.SetMouseButton(b, _state.MouseButtons[b]);
             for (int k = 1; k < _state.Keys.Length; k++)
                 if (_state.Keys[k]) snapshot.SetKey((KeyCode)k, true);
+            // the gamepad's Back button is its Esc: it closes the topmost window
+            if (_state.GamepadConnected && _state.PadButtons[(int)GamepadButton.Back]) snapshot.SetKey(KeyCode.Escape, true);
         }
 
         var left = Vector2.Zero;

@@ -218,4 +218,18 @@ public class DesktopInputTests
         Assert.False(d.Captured);
         Assert.False(CursorCapture.captured);
     }
+
+    [Fact]
+    public void TheGamepadsBackButtonIsItsEsc()
+    {
+        var d = _s.Devices;
+        d.Gamepad = true;
+        d.PadButtons.Add(GamepadButton.Back);
+        _s.Frame();
+        Assert.True(EngineInput.GetKeyDown(KeyCode.Escape));
+        d.PadButtons.Clear();
+        _s.Frame();
+        Assert.False(EngineInput.GetKey(KeyCode.Escape));
+        Assert.True(ControlTable.IsReserved(InputTrigger.Pad(GamepadButton.Back)));
+    }
 }
