@@ -2,7 +2,9 @@ namespace Bulwark.Desktop.Audio;
 
 /// <summary>
 /// Mixes voices into a buffer of interleaved float samples: each clip is read at its own sample rate × its pitch,
-/// with linear interpolation between frames, scaled by its volume and summed; the sum is clipped to -1..1.
+/// with linear interpolation between frames, scaled by its volume and summed; the sum goes through a soft limit
+/// (<see cref="Limit"/>) that leaves everything below <see cref="Knee"/> alone and bends louder sums smoothly under 1,
+/// so that many sounds at once neither clip nor crackle.
 /// A mono clip goes to every output channel; a clip with several channels feeds the output channels in order
 /// (its last channel fills any further ones; a mono output gets their average).
 /// </summary>
@@ -20,7 +22,21 @@ public static class AudioMixer
         if (output.Length % channels != 0) throw new ArgumentException("the buffer must hold whole frames", nameof(output));
         output.Clear();
         for (int i = 0; i < voices.Count; i++) Add(voices[i], output, channels, sampleRate, gain);
-        for (int i = 0; i < output.Length; i++) output[i] = Math.Clamp(output[i], -1f, 1f);
+        for (int i = 0; i < output.Length; i++) output[i] = Limit(output[i]);
+    }
+
+    /// <summary>Samples up to this loudness pass unchanged.</summary>
+    public const float Knee = 0.7f;
+
+    /// <summary>The soft limit: x below the knee as it is, above it bent toward ±1 with no corner (slope 1 at the knee).</summary>
+    public static float Limit(float x)
+    {
+        if (!float.IsFinite(x)) return 0f;
+        float a = MathF.Abs(x);
+        if (a <= Knee) return x;
+        float room = 1f - Knee;
+        float bent = Knee + room * MathF.Tanh((a - Knee) / room);
+        return x < 0 ? -bent : bent;
     }
 
     private static void Add(MixVoice v, Span<float> output, int channels, int sampleRate, float gain)

@@ -47,20 +47,22 @@ public static class CommandLine
         Exit codes: 0 done, 1 the game could not run (no window, a failure during a headless run), 2 bad command line.
         """;
 
-    /// <summary>The match controls, one line per control, as the help text lists them.</summary>
+    /// <summary>The match controls as they are by default, one line per control, as the help text lists them, and the host's own keys.</summary>
     public static string ControlsHelp()
     {
         var lines = new List<string>
         {
-            "  move            W A S D or arrow keys / left stick",
             "  look            mouse, once a click into the world captures it (Esc or Tab frees it) / right stick",
         };
         foreach (var b in HudBindings.Defaults)
         {
             string keys = string.Join(", ", b.Keys.Select(HudBindings.Name).Distinct());
-            string pad = string.Join(", ", b.Pad.Select(HudBindings.Name).Distinct());
+            string pad = b.Direction != null ? "left stick" : string.Join(", ", b.Pad.Select(HudBindings.Name).Distinct());
             lines.Add($"  {b.Label,-15} {(keys.Length > 0 ? keys : "-")} / {(pad.Length > 0 ? pad : "-")}");
         }
+        lines.Add("  Settings > Controls changes these keys and buttons, the mouse's look speed and inverted look.");
+        lines.Add("  F3 shows the frame times, F11 or Alt+Enter switches the full screen, F12 saves a screenshot into");
+        lines.Add("  screenshots/ of the data folder. The window opens where and as large as it was left.");
         return string.Join("\n", lines);
     }
 

@@ -17,6 +17,8 @@ namespace Bulwark.Desktop.Host;
 /// <summary>
 /// Runs the game in a resizable window: one engine frame per displayed frame (synchronised with the display),
 /// drawn by the scene renderer, with the screen size following the window. Closing the window ends the run cleanly.
+/// The window opens where and as large as it was left (see <see cref="DesktopSession"/>, which also brings the player's
+/// bindings and the host's own keys); the measuring scene always opens as at first.
 /// </summary>
 public static class WindowHost
 {
@@ -48,11 +50,13 @@ public static class WindowHost
         WindowLibraryFiles.RefuseWrites();
         // multisampling is the renderer's own (a multisampled buffer), chosen once the GL renderer is known
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var dataDir = DataPaths.Resolve(options.DataDir);
+        var (width, height) = (options.BenchScene ? null : DesktopWindow.StoredSize(dataDir)) ?? (DefaultWidth, DefaultHeight);
         // a display server may turn a new connection away now and then when clients come and go quickly; try again
         for (int attempt = 0; attempt < OpenAttempts && !Raylib.IsWindowReady(); attempt++)
         {
             if (attempt > 0) Thread.Sleep(50);
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+            Raylib.InitWindow(width, height, Title);
         }
         if (!Raylib.IsWindowReady())
         {
@@ -63,6 +67,7 @@ public static class WindowHost
         SceneRenderer? renderer = null;
         var audio = new AudioOutput();
         var input = new DesktopInput();
+        var session = new DesktopSession(input, dataDir);
         var rumble = new GamepadRumble();
         AudioRecorder? recorder = null;
         bool booted = false;
@@ -77,24 +82,21 @@ public static class WindowHost
         {
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(320, 180);
-            if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+            if (options.Fullscreen && options.BenchScene) Raylib.ToggleBorderlessWindowed();
 
             // texts are measured with the fonts they are drawn in from the first layout on, and the devices are the
             // input source of this boot and of any later one
             fonts = FontSet.FromSystem();
             TextLayout.Measurer = fonts;
             EngineResets.RegisterAssembly(typeof(WindowHost).Assembly);
-            HudBindings.Install(input.Shortcuts);
             input.CaptureOnClick = true;
-            input.MenuLegend = HudBindings.MenuLegend();
-            input.MatchLegend = HudBindings.MatchLegend();
             input.Install();
             rumble.Install();
 
             var bootOptions = new BootOptions
             {
                 Seed = options.Seed,
-                DataDir = DataPaths.Resolve(options.DataDir),
+                DataDir = dataDir,
                 ConsoleLog = true,
                 StartMatch = options.StartMatch,
                 Autoplay = options.Autoplay,
@@ -119,6 +121,7 @@ public static class WindowHost
             }
 
             Log.Info(fonts.Description);
+            if (!options.BenchScene) session.Restore(options.Fullscreen);
             WavWriter? wav = null;
             if (options.AudioOutPath != null)
             {
@@ -142,6 +145,7 @@ public static class WindowHost
             renderer = new SceneRenderer(samples);
             int status = renderer.IndexOf("status");
             renderer.Insert(status < 0 ? renderer.Passes.Count : status, new CanvasPass(fonts));
+            session.AddPasses(renderer);
             var limit = RunLimit.ForWindow(options);
             var stats = options.Stats ? new FrameStats { MeasuresDrawing = true } : null;
             double seconds = 0;
@@ -169,6 +173,7 @@ public static class WindowHost
                 Scene.Frame(dt, Draw);
                 audio.Pump();
                 recorder?.FrameEnded(dt);
+                session.FrameDrawn();
                 frames++;
                 seconds += dt;
                 if (last && options.ScreenshotPath != null)
@@ -201,7 +206,11 @@ public static class WindowHost
         }
         finally
         {
-            if (booted) Application.Quit();
+            if (booted)
+            {
+                if (!options.BenchScene) session.Closing();
+                Application.Quit();
+            }
             recorder?.Dispose();
             if (!KeyValue.SavePending())
             {
@@ -215,6 +224,7 @@ public static class WindowHost
             renderer?.Dispose();
             fonts?.Dispose();
             audio.Dispose();
+            DesktopWindow.LeaveFullscreen();
             Raylib.CloseWindow();
         }
         return new WindowRunResult(exit, true, frames, shot) { Stats = runStats, SoakSummary = soakSummary };

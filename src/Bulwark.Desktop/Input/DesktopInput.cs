@@ -17,6 +17,12 @@ namespace Bulwark.Desktop.Input;
 /// Window positions (rows from the top) become screen points (from the bottom). When the window loses focus every
 /// finger is cancelled and nothing is held.
 /// <para>
+/// With <see cref="Controls"/> the shortcuts follow the player's bindings, the captured mouse looks at the player's
+/// speed (inverted when asked), and while the controls page listens for a new key or button the frame's readings go
+/// to it: no shortcut acts, and the mouse's buttons and wheel reach nothing else (a button taken stays out of the game
+/// until it is let go). The legend of a match names the gamepad's buttons while the gamepad was the last device used.
+/// </para>
+/// <para>
 /// A boot clears the engine's input source; the source that is <see cref="Install"/>ed is put back at every boot.
 /// </para>
 /// </summary>
@@ -43,6 +49,12 @@ public sealed class DesktopInput : IInputSource
     private bool _leftWasDown;
     private bool _releaseKeysWereDown;
     private bool _leftHeldSinceCapture;
+    private bool[] _keysBefore = new bool[DeviceState.KeyCount];
+    private bool _mouseSwallowed;
+    private bool _rebind;
+    private bool _padLast;
+    private InputTrigger? _taken;
+    private DesktopControls? _controls;
 
     public DesktopInput(IDeviceReader? devices = null) => Devices = devices ?? new RaylibDevices();
 
@@ -61,6 +73,56 @@ public sealed class DesktopInput : IInputSource
     public string MenuLegend { get; set; } = "";
 
     public string MatchLegend { get; set; } = "";
+
+    /// <summary>The match's legend while the gamepad was the last device used; none: <see cref="MatchLegend"/> stays.</summary>
+    public string PadLegend { get; set; } = "";
+
+    /// <summary>Whether the gamepad was the last device used (its buttons, triggers or sticks; a key, the mouse or the wheel turns it back).</summary>
+    public bool PadLast => _padLast;
+
+    /// <summary>
+    /// The player's bindings: setting them installs their shortcuts and legends, which follow every change, and makes
+    /// them the game's <see cref="ControlBindings.host"/> at every boot. Their stored values are read at the first
+    /// frame after each boot.
+    /// </summary>
+    public DesktopControls? Controls
+    {
+        get => _controls;
+        set
+        {
+            if (_controls != null) _controls.Changed -= Rebind;
+            _controls = value;
+            if (value == null) return;
+            value.Changed += Rebind;
+            Shortcuts.Clear();
+            InstallBindings();
+            if (Current == this) ControlBindings.host = value;
+        }
+    }
+
+    private void Rebind() => _rebind = true;
+
+    private void InstallBindings()
+    {
+        var bindings = _controls!.Table.Bindings;
+        HudBindings.Install(Shortcuts, bindings);
+        MenuLegend = HudBindings.MenuLegend(bindings);
+        MatchLegend = HudBindings.MatchLegend(bindings);
+        PadLegend = HudBindings.PadLegend(bindings);
+        if (Current == this) PublishLegends();
+    }
+
+    private void PublishLegends()
+    {
+        InputLegend.menu = MenuLegend;
+        InputLegend.match = _padLast && PadLegend.Length > 0 ? PadLegend : MatchLegend;
+    }
+
+    /// <summary>Whether <paramref name="key"/> went down in the frame last polled (the window had focus).</summary>
+    public bool KeyPressed(KeyCode key) => _focused && _state.Keys[(int)key] && !_keysBefore[(int)key];
+
+    /// <summary>Whether <paramref name="key"/> was held in the frame last polled (the window had focus).</summary>
+    public bool KeyHeld(KeyCode key) => _focused && _state.Keys[(int)key];
 
     /// <summary>The source put in place at every boot; none while no window runs.</summary>
     public static DesktopInput? Current { get; private set; }
@@ -91,6 +153,7 @@ public sealed class DesktopInput : IInputSource
     {
         if (Current == this) Current = null;
         if (EngineInput.source == this) EngineInput.source = null;
+        if (_controls != null && ControlBindings.host == _controls) ControlBindings.host = null;
         mouseLook = false;
     }
 
@@ -99,19 +162,41 @@ public sealed class DesktopInput : IInputSource
     {
         if (Current == null) return;
         EngineInput.source = Current;
-        InputLegend.menu = Current.MenuLegend;
-        InputLegend.match = Current.MatchLegend;
+        Current.PublishLegends();
+        if (Current._controls is { } controls)
+        {
+            ControlBindings.host = controls;
+            controls.LoadPending = true;
+            DesktopControls.RegisterTexts();
+        }
     }
 
     public void Poll(InputSnapshot snapshot)
     {
+        // the readings still held are the last frame's: the keys as they were, for the keys that went down now
+        if (_focused) Array.Copy(_state.Keys, _keysBefore, _keysBefore.Length);
+        else Array.Clear(_keysBefore);
         _state.Clear();
         Devices.Read(_state);
+        PollDevices(snapshot);
+    }
+
+    private void PollDevices(InputSnapshot snapshot)
+    {
+        if (_controls is { LoadPending: true } loading) loading.Load();
+        if (_rebind)
+        {
+            _rebind = false;
+            Shortcuts.CancelAll(snapshot);
+            Shortcuts.Clear();
+            InstallBindings();
+        }
         bool focused = _state.Focused;
         var mouse = ToScreenPoint(_state.Mouse, _state.WindowHeight);
         var mouseDelta = _hadMouse && _state.MousePresent ? mouse - _lastMouse : Vector2.Zero;
         _lastMouse = mouse;
         _hadMouse = _state.MousePresent;
+        bool listening = focused && Listen();
 
         snapshot.mousePresent = _state.MousePresent;
         snapshot.mousePosition = mouse;
@@ -122,6 +207,8 @@ public sealed class DesktopInput : IInputSource
             for (int b = 0; b < InputSnapshot.MouseButtonCount; b++) snapshot.SetMouseButton(b, _state.MouseButtons[b]);
             for (int k = 1; k < _state.Keys.Length; k++)
                 if (_state.Keys[k]) snapshot.SetKey((KeyCode)k, true);
+            // the gamepad's Back button is its Esc: it closes the topmost window
+            if (_state.GamepadConnected && _state.PadButtons[(int)GamepadButton.Back]) snapshot.SetKey(KeyCode.Escape, true);
         }
 
         var left = Vector2.Zero;
@@ -150,13 +237,97 @@ public sealed class DesktopInput : IInputSource
             return;
         }
         _focused = true;
+        NoteDevice(mouseDelta, left, right);
         if (CaptureOnClick) UpdateCapture(mouse);
         CursorCapture.captured = _mouseLook;
 
         MouseFinger(snapshot, mouse, !_mouseLook && _state.MousePresent && _state.MouseButtons[0]);
         ScreenFingers(snapshot);
+        if (listening)
+        {
+            Shortcuts.CancelAll(snapshot);
+            return;
+        }
         float dt = Time.unscaledDeltaTime;
-        Shortcuts.Apply(_state, new ShortcutFrame(_mouseLook, _mouseLook ? mouseDelta : Vector2.Zero, left, right, dt), snapshot);
+        Shortcuts.Apply(_state, new ShortcutFrame(_mouseLook, _mouseLook ? Look(mouseDelta) : Vector2.Zero, left, right, dt), snapshot);
+    }
+
+    /// <summary>
+    /// Hands the frame's readings to the controls page's listening. Listening to the keyboard and mouse keeps the
+    /// mouse's buttons and wheel from the game (so the click that binds a button clicks nothing) until every button is
+    /// let go after the listening ended, and a key or button taken stays out of the game until it is let go. True
+    /// while listening this frame.
+    /// </summary>
+    private bool Listen()
+    {
+        if (_controls == null) return false;
+        bool listening = _controls.State == BindingState.Waiting;
+        if (listening && _controls.Device == BindingDevice.KeyboardMouse) _mouseSwallowed = true;
+        if (_controls.Offer(_state) is { } taken) _taken = taken;
+        if (_taken is { } t)
+        {
+            if (ShortcutMap.IsHeld(t, _state, mouseLook: true)) Blank(t);
+            else _taken = null;
+        }
+        if (!_mouseSwallowed) return listening;
+        bool held = false;
+        foreach (var b in _state.MouseButtons) held |= b;
+        if (!held && !listening)
+        {
+            _mouseSwallowed = false;
+            return false;
+        }
+        Array.Clear(_state.MouseButtons);
+        _state.Wheel = Vector2.Zero;
+        return listening;
+    }
+
+    /// <summary>Takes a held key or button out of this frame's readings.</summary>
+    private void Blank(InputTrigger t)
+    {
+        switch (t.Kind)
+        {
+            case TriggerKind.Key:
+                _state.Keys[t.Code] = false;
+                break;
+            case TriggerKind.MouseButton:
+                _state.MouseButtons[t.Code] = false;
+                break;
+            case TriggerKind.GamepadButton:
+                _state.PadButtons[t.Code] = false;
+                break;
+            case TriggerKind.GamepadTrigger:
+                _state.PadAxes[t.Code] = -1f;
+                break;
+        }
+    }
+
+    /// <summary>The captured mouse's movement at the player's speed, upside down when asked.</summary>
+    private Vector2 Look(Vector2 delta)
+    {
+        if (_controls == null) return delta;
+        delta *= _controls.MouseFactor;
+        if (_controls.InvertLook) delta.Y = -delta.Y;
+        return delta;
+    }
+
+    /// <summary>Notes whether the gamepad or the keyboard and mouse was used last, and shows the legend of that device.</summary>
+    private void NoteDevice(Vector2 mouseDelta, Vector2 left, Vector2 right)
+    {
+        bool keys = mouseDelta != Vector2.Zero || _state.Wheel != Vector2.Zero;
+        foreach (var k in _state.Keys) keys |= k;
+        foreach (var b in _state.MouseButtons) keys |= b;
+        bool pad = false;
+        if (_state.GamepadConnected)
+        {
+            pad = left != Vector2.Zero || right != Vector2.Zero
+                || Trigger(_state.PadAxes[(int)GamepadAxis.LeftTrigger]) > 0.5f || Trigger(_state.PadAxes[(int)GamepadAxis.RightTrigger]) > 0.5f;
+            foreach (var b in _state.PadButtons) pad |= b;
+        }
+        bool padLast = keys ? false : pad || _padLast;
+        if (padLast == _padLast) return;
+        _padLast = padLast;
+        if (Current == this) PublishLegends();
     }
 
     /// <summary>
@@ -203,6 +374,13 @@ public sealed class DesktopInput : IInputSource
 
     private void MouseFinger(InputSnapshot snapshot, Vector2 mouse, bool held)
     {
+        if (_mouseSwallowed && _mouseDown)
+        {
+            // the listening took the mouse while a finger was down: that touch ends nowhere
+            snapshot.AddTouch(MouseFingerId, TouchPhase.Canceled, _mousePosition);
+            _mouseDown = false;
+            return;
+        }
         if (held)
         {
             var phase = !_mouseDown ? TouchPhase.Began : mouse != _mousePosition ? TouchPhase.Moved : TouchPhase.Stationary;

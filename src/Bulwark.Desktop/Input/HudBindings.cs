@@ -7,7 +7,7 @@ namespace Bulwark.Desktop.Input;
 
 /// <summary>
 /// The desktop's controls for a match: each key, mouse button and gamepad button presses the HUD control of its
-/// action (found by its shortcut target while the control is shown), the movement keys and the left stick work the
+/// action (found by its shortcut target while the control is shown), the direction keys and the left stick work the
 /// joystick, and the captured mouse and the right stick drag the camera as a finger on the right half of the screen
 /// would. Nothing here knows what a control does in the game.
 /// </summary>
@@ -18,8 +18,15 @@ public static class HudBindings
     /// <summary>Where a look drag starts, as fractions of the screen: on the right half, clear of the HUD's controls.</summary>
     public static readonly Vector2[] LookStarts = { new(0.62f, 0.58f), new(0.7f, 0.45f), new(0.56f, 0.7f) };
 
+    private static readonly InputTrigger[] None = Array.Empty<InputTrigger>();
+
+    /// <summary>The bindings a player starts with, in the order the controls page lists them.</summary>
     public static readonly IReadOnlyList<HudBinding> Defaults = new HudBinding[]
     {
+        new("MoveForward", "move forward", false, new[] { Key(KeyCode.W), Key(KeyCode.UpArrow) }, None) { Direction = new Vector2(0, 1) },
+        new("MoveBack", "move back", false, new[] { Key(KeyCode.S), Key(KeyCode.DownArrow) }, None) { Direction = new Vector2(0, -1) },
+        new("MoveLeft", "move left", false, new[] { Key(KeyCode.A), Key(KeyCode.LeftArrow) }, None) { Direction = new Vector2(-1, 0) },
+        new("MoveRight", "move right", false, new[] { Key(KeyCode.D), Key(KeyCode.RightArrow) }, None) { Direction = new Vector2(1, 0) },
         new("Fire", "fire / place", false, new[] { Mouse(0) }, new[] { PadTrigger(GamepadAxis.RightTrigger), Pad(GamepadButton.RightShoulder) }),
         new("Aim", "aim", true, new[] { Mouse(1) }, new[] { PadTrigger(GamepadAxis.LeftTrigger) }),
         new("Jump", "jump", false, new[] { Key(KeyCode.Space) }, new[] { Pad(GamepadButton.South) }),
@@ -31,16 +38,18 @@ public static class HudBindings
         new("Slot3", "piece or gun 3", true, new[] { Key(KeyCode.Alpha3) }, new[] { Pad(GamepadButton.DpadDown) }),
         new("Slot4", "piece or gun 4", true, new[] { Key(KeyCode.Alpha4) }, new[] { Pad(GamepadButton.DpadLeft) }),
         new("Rotate", "turn the ramp", true, new[] { WheelUp, WheelDown }, new[] { Pad(GamepadButton.LeftShoulder) }),
-        new("Settings", "settings", true, Array.Empty<InputTrigger>(), new[] { Pad(GamepadButton.Start) }),
+        new("Settings", "settings", true, None, new[] { Pad(GamepadButton.Start) }),
     };
 
     /// <summary>Binds the HUD's controls on <paramref name="map"/>: the joystick, the look drag and every entry of <paramref name="bindings"/>.</summary>
     public static void Install(ShortcutMap map, IReadOnlyList<HudBinding>? bindings = null)
     {
-        map.Stick(JoystickPlace);
+        bindings ??= Defaults;
+        map.Stick(JoystickPlace, bindings.Where(b => b.Direction != null).Select(b => (b.Direction!.Value, b.Keys)).ToArray());
         map.Look(LookStart);
-        foreach (var b in bindings ?? Defaults)
+        foreach (var b in bindings)
         {
+            if (b.Direction != null) continue;
             var triggers = b.Keys.Concat(b.Pad).ToArray();
             if (triggers.Length == 0) continue;
             var target = ShortcutMap.CentreOf(() => ShortcutTarget.Find(b.Action));
@@ -49,13 +58,13 @@ public static class HudBindings
         }
     }
 
-    /// <summary>The joystick's centre and reach on the screen while the HUD shows it.</summary>
+    /// <summary>The joystick's centre and reach on the screen while the HUD shows it (and nothing covers it).</summary>
     public static (Vector2 centre, float radius)? JoystickPlace()
     {
         var rt = ShortcutTarget.Find(MoveAction);
         if (rt == null || rt.IsDestroyed) return null;
         var r = rt.GetScreenRect();
-        if (r.width <= 0 || r.height <= 0) return null;
+        if (r.width <= 0 || r.height <= 0 || !ShortcutMap.Uncovered(rt, r.center)) return null;
         return (r.center, MathF.Min(r.width, r.height) * 0.5f);
     }
 
@@ -73,8 +82,11 @@ public static class HudBindings
     }
 
     /// <summary>The match's legend for the keyboard and mouse: what each key and button does, on two lines of about equal length.</summary>
-    public static string MatchLegend(IReadOnlyList<HudBinding>? bindings = null) =>
-        TwoLines(Items(bindings ?? Defaults, pad: false, "WASD move", "mouse look (click the world; Esc frees it)"));
+    public static string MatchLegend(IReadOnlyList<HudBinding>? bindings = null)
+    {
+        bindings ??= Defaults;
+        return TwoLines(Items(bindings, pad: false, MoveKeys(bindings) + " move", "mouse look (click the world; Esc frees it)"));
+    }
 
     /// <summary>The same for the gamepad.</summary>
     public static string PadLegend(IReadOnlyList<HudBinding>? bindings = null) =>
@@ -109,18 +121,36 @@ public static class HudBindings
     /// <summary>The menu's legend: how to start, and the match's keys and buttons, on two lines.</summary>
     public static string MenuLegend(IReadOnlyList<HudBinding>? bindings = null)
     {
-        var items = Items(bindings ?? Defaults, pad: false, "Click a match size to play; in a match: WASD move", "mouse look");
+        bindings ??= Defaults;
+        var items = Items(bindings, pad: false, "Click a match size to play; in a match: " + MoveKeys(bindings) + " move", "mouse look");
         items.Add("Esc frees the cursor");
         items.Add("a gamepad works too");
         return TwoLines(items);
     }
 
-    /// <summary>The four slot entries shown as one ("1-4 piece or gun"); every other entry as it is.</summary>
+    /// <summary>
+    /// The movement keys as one name: the first key of forward, left, back and right, run together when each is one
+    /// letter ("WASD"), else with slashes ("Up/Left/Down/Right").
+    /// </summary>
+    public static string MoveKeys(IReadOnlyList<HudBinding> bindings)
+    {
+        var names = new List<string>();
+        foreach (var d in new[] { new Vector2(0, 1), new Vector2(-1, 0), new Vector2(0, -1), new Vector2(1, 0) })
+        {
+            var b = bindings.FirstOrDefault(x => x.Direction == d);
+            if (b != null && b.Keys.Length > 0) names.Add(Name(b.Keys[0]));
+        }
+        if (names.Count == 0) return "-";
+        return names.All(n => n.Length == 1) ? string.Concat(names) : string.Join("/", names);
+    }
+
+    /// <summary>The four slot entries shown as one ("1-4 piece or gun"); the directions of movement left out; every other entry as it is.</summary>
     private static IEnumerable<(string label, string keys, string pad)> Grouped(IReadOnlyList<HudBinding> bindings)
     {
         bool slotsDone = false;
         foreach (var b in bindings)
         {
+            if (b.Direction != null) continue;
             if (b.Action.StartsWith("Slot", StringComparison.Ordinal))
             {
                 if (slotsDone) continue;
@@ -148,15 +178,27 @@ public static class HudBindings
         _ => "?",
     };
 
-    private static string KeyName(KeyCode k) => k switch
+    /// <summary>A key's name as it is printed on the key.</summary>
+    public static string KeyName(KeyCode k) => k switch
     {
         >= KeyCode.Alpha0 and <= KeyCode.Alpha9 => ((int)(k - KeyCode.Alpha0)).ToString(),
         KeyCode.Space => "Space",
         KeyCode.Escape => "Esc",
+        KeyCode.Return => "Enter",
+        KeyCode.UpArrow => "Up",
+        KeyCode.DownArrow => "Down",
+        KeyCode.LeftArrow => "Left",
+        KeyCode.RightArrow => "Right",
+        KeyCode.LeftShift => "Left Shift",
+        KeyCode.RightShift => "Right Shift",
+        KeyCode.LeftControl => "Left Ctrl",
+        KeyCode.RightControl => "Right Ctrl",
+        KeyCode.LeftAlt => "Left Alt",
+        KeyCode.RightAlt => "Right Alt",
         _ => k.ToString(),
     };
 
-    private static string PadName(GamepadButton b) => b switch
+    public static string PadName(GamepadButton b) => b switch
     {
         GamepadButton.South => "A",
         GamepadButton.East => "B",
@@ -166,6 +208,8 @@ public static class HudBindings
         GamepadButton.RightShoulder => "RB",
         GamepadButton.Start => "Start",
         GamepadButton.Back => "Back",
+        GamepadButton.LeftStick => "L3",
+        GamepadButton.RightStick => "R3",
         GamepadButton.DpadUp => "D-pad up",
         GamepadButton.DpadDown => "D-pad down",
         GamepadButton.DpadLeft => "D-pad left",

@@ -45,7 +45,8 @@ public sealed class RaylibDevices : IDeviceReader
 
     public void Read(DeviceState state)
     {
-        state.Focused = Raylib.IsWindowFocused();
+        // a minimised window has nothing of the player's attention, whatever the window system says of its focus
+        state.Focused = Raylib.IsWindowFocused() && !Raylib.IsWindowMinimized();
         state.WindowHeight = Raylib.GetScreenHeight();
         state.MousePresent = true;
         state.Mouse = Raylib.GetMousePosition();

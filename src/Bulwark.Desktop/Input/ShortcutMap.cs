@@ -13,14 +13,15 @@ namespace Bulwark.Desktop.Input;
 /// frame, up the next);</item>
 /// <item>a tap puts the finger on a control for one frame each time one of its triggers goes down, so a button that
 /// acts when it is let go (a click) acts at once;</item>
-/// <item>a stick puts the finger on a joystick's centre when a direction is held (W/A/S/D or the arrow keys, or the
-/// gamepad's left stick) and moves it that way by up to the joystick's radius, lifting it when the direction is let go;</item>
+/// <item>a stick puts the finger on a joystick's centre when a direction is held (its direction keys — W/A/S/D and the
+/// arrow keys unless others are given — or the gamepad's left stick) and moves it that way by up to the joystick's
+/// radius, lifting it when the direction is let go;</item>
 /// <item>a look drags the finger from a starting point by the mouse's movement (while the mouse looks around) or the
 /// gamepad's right stick, and lifts it when the movement stops for a moment or the drag runs out of room, to start
 /// again from the same point.</item>
 /// </list>
-/// Places are asked for every frame, in screen points; a control without one (hidden) gets no finger, and a finger
-/// on a control that goes away is cancelled.
+/// Places are asked for every frame, in screen points; a control without one (hidden, or covered by another widget
+/// such as a window opened over the HUD) gets no finger, and a finger on a control that goes away is cancelled.
 /// </summary>
 public sealed class ShortcutMap
 {
@@ -56,9 +57,18 @@ public sealed class ShortcutMap
     private sealed class StickBinding : Binding
     {
         public required Func<(Vector2 centre, float radius)?> Place;
-        public bool Keys;
+        public required (Vector2 direction, InputTrigger[] triggers)[] Keys;
         public bool Pad;
     }
+
+    /// <summary>The movement keys a stick uses unless it is given others: W/A/S/D and the arrow keys.</summary>
+    public static readonly IReadOnlyList<(Vector2 direction, InputTrigger[] triggers)> DefaultStickKeys = new[]
+    {
+        (new Vector2(0, 1), new[] { InputTrigger.Key(KeyCode.W), InputTrigger.Key(KeyCode.UpArrow) }),
+        (new Vector2(0, -1), new[] { InputTrigger.Key(KeyCode.S), InputTrigger.Key(KeyCode.DownArrow) }),
+        (new Vector2(-1, 0), new[] { InputTrigger.Key(KeyCode.A), InputTrigger.Key(KeyCode.LeftArrow) }),
+        (new Vector2(1, 0), new[] { InputTrigger.Key(KeyCode.D), InputTrigger.Key(KeyCode.RightArrow) }),
+    };
 
     private sealed class LookBinding : Binding
     {
@@ -92,11 +102,15 @@ public sealed class ShortcutMap
         _bindings.Add(new PressBinding { FingerId = NextId(), Target = target, Triggers = triggers.ToArray(), TapOnly = true });
     }
 
-    /// <summary>Works a joystick at <paramref name="place"/> (centre and radius) with the movement keys and/or the left stick.</summary>
-    public void Stick(Func<(Vector2 centre, float radius)?> place, bool keys = true, bool leftStick = true)
+    /// <summary>
+    /// Works a joystick at <paramref name="place"/> (centre and radius) with direction keys and/or the left stick: each
+    /// direction held adds its unit direction (<see cref="DefaultStickKeys"/> when none are given; an empty list for none).
+    /// </summary>
+    public void Stick(Func<(Vector2 centre, float radius)?> place, IReadOnlyList<(Vector2 direction, InputTrigger[] triggers)>? keys = null, bool leftStick = true)
     {
         ArgumentNullException.ThrowIfNull(place);
-        _bindings.Add(new StickBinding { FingerId = NextId(), Place = place, Keys = keys, Pad = leftStick });
+        var directions = (keys ?? DefaultStickKeys).Select(k => (k.direction, k.triggers.ToArray())).ToArray();
+        _bindings.Add(new StickBinding { FingerId = NextId(), Place = place, Keys = directions, Pad = leftStick });
     }
 
     /// <summary>Drags from <paramref name="start"/> with the mouse (while it looks around) and the right stick (<paramref name="stickSpeed"/> points per second at full tilt).</summary>
@@ -110,14 +124,27 @@ public sealed class ShortcutMap
     /// <summary>Forgets every binding (their fingers are not reported lifted; call between games).</summary>
     public void Clear() => _bindings.Clear();
 
-    /// <summary>The centre of a widget's rectangle on the screen while it is shown; none otherwise.</summary>
+    /// <summary>The centre of a widget's rectangle on the screen while it is shown and nothing covers it there; none otherwise.</summary>
     public static Func<Vector2?> CentreOf(Func<RectTransform?> widget) => () =>
     {
         var rt = widget();
         if (rt == null || rt.IsDestroyed || !rt.gameObject.activeInHierarchy) return null;
         var r = rt.GetScreenRect();
-        return r.width > 0 || r.height > 0 ? r.center : null;
+        if (!(r.width > 0 || r.height > 0)) return null;
+        return Uncovered(rt, r.center) ? r.center : null;
     };
+
+    /// <summary>
+    /// Whether a finger put at <paramref name="point"/> would reach <paramref name="widget"/>: the topmost widget of the
+    /// screen there is the widget itself or one of its parts (or there is none). A window opened over the HUD covers
+    /// its controls, so a key pressed then does not touch the window in the control's place.
+    /// </summary>
+    public static bool Uncovered(RectTransform widget, Vector2 point)
+    {
+        var hit = EventSystem.current.Raycast(point);
+        if (!hit.isValid || hit.canvas is not { isScreenSpace: true }) return true;
+        return hit.gameObject!.transform.IsChildOf(widget.transform);
+    }
 
     private int NextId() => FirstFingerId + _bindings.Count;
 
@@ -161,16 +188,10 @@ public sealed class ShortcutMap
             switch (t.Kind)
             {
                 case TriggerKind.Key:
-                    held |= t.Code >= 0 && t.Code < state.Keys.Length && state.Keys[t.Code];
-                    break;
                 case TriggerKind.MouseButton:
-                    held |= frame.MouseLook && state.MouseButtons[t.Code];
-                    break;
                 case TriggerKind.GamepadButton:
-                    held |= state.GamepadConnected && t.Code >= 0 && t.Code < state.PadButtons.Length && state.PadButtons[t.Code];
-                    break;
                 case TriggerKind.GamepadTrigger:
-                    held |= state.GamepadConnected && t.Code >= 0 && t.Code < state.PadAxes.Length && DesktopInput.Trigger(state.PadAxes[t.Code]) > 0.5f;
+                    held |= IsHeld(t, state, frame.MouseLook);
                     break;
                 case TriggerKind.WheelUp:
                     if (state.Wheel.Y > 0) b.PendingTaps = Math.Min(b.PendingTaps + 1, 3);
@@ -206,10 +227,14 @@ public sealed class ShortcutMap
     private static void ApplyStick(StickBinding b, DeviceState state, in ShortcutFrame frame, InputSnapshot snapshot)
     {
         var v = Vector2.Zero;
-        if (b.Keys)
+        foreach (var (direction, triggers) in b.Keys)
         {
-            v.X = (Held(state, KeyCode.D, KeyCode.RightArrow) ? 1 : 0) - (Held(state, KeyCode.A, KeyCode.LeftArrow) ? 1 : 0);
-            v.Y = (Held(state, KeyCode.W, KeyCode.UpArrow) ? 1 : 0) - (Held(state, KeyCode.S, KeyCode.DownArrow) ? 1 : 0);
+            foreach (var t in triggers)
+            {
+                if (!IsHeld(t, state, frame.MouseLook)) continue;
+                v += direction;
+                break;
+            }
         }
         if (b.Pad && frame.LeftStick.LengthSquared() > v.LengthSquared()) v = frame.LeftStick;
         if (v.LengthSquared() > 1) v = Vector2.Normalize(v);
@@ -272,7 +297,15 @@ public sealed class ShortcutMap
         else Move(b, next, snapshot);
     }
 
-    private static bool Held(DeviceState s, KeyCode a, KeyCode b) => s.Keys[(int)a] || s.Keys[(int)b];
+    /// <summary>Whether a trigger that can be held is held this frame (a mouse button only while the mouse looks around; a wheel never).</summary>
+    internal static bool IsHeld(InputTrigger t, DeviceState state, bool mouseLook) => t.Kind switch
+    {
+        TriggerKind.Key => t.Code >= 0 && t.Code < state.Keys.Length && state.Keys[t.Code],
+        TriggerKind.MouseButton => mouseLook && t.Code >= 0 && t.Code < state.MouseButtons.Length && state.MouseButtons[t.Code],
+        TriggerKind.GamepadButton => state.GamepadConnected && t.Code >= 0 && t.Code < state.PadButtons.Length && state.PadButtons[t.Code],
+        TriggerKind.GamepadTrigger => state.GamepadConnected && t.Code >= 0 && t.Code < state.PadAxes.Length && DesktopInput.Trigger(state.PadAxes[t.Code]) > 0.5f,
+        _ => false,
+    };
 
     private static void Put(Binding b, Vector2 at, InputSnapshot snapshot)
     {

@@ -8,6 +8,33 @@ public static class AudioListener
 {
     public static bool mute { get; set; }
 
+    /// <summary>The quietest a world sound gets with distance, as a share of its volume.</summary>
+    public const float FarthestShare = 0.12f;
+
+    /// <summary>Where the player listens from: the main camera when there is one.</summary>
+    public static System.Numerics.Vector3? position
+    {
+        get
+        {
+            var cam = Rendering.Camera.main;
+            return cam != null && !cam.IsDestroyed ? cam.transform.position : null;
+        }
+    }
+
+    /// <summary>
+    /// The share of its volume a sound at <paramref name="at"/> keeps: all of it within the source's near distance,
+    /// then falling as near ÷ distance down to <see cref="FarthestShare"/>, mixed with 1 by the source's spatial blend.
+    /// </summary>
+    public static float DistanceGain(AudioSource source, System.Numerics.Vector3 at)
+    {
+        float blend = Math.Clamp(source.spatialBlend, 0f, 1f);
+        if (blend <= 0f || position is not { } ear) return 1f;
+        float near = MathF.Max(source.minDistance, 0.01f);
+        float d = System.Numerics.Vector3.Distance(ear, at);
+        float share = d <= near ? 1f : MathF.Max(near / d, FarthestShare);
+        return 1f - blend + blend * share;
+    }
+
     [Core.ResetOnBoot]
     internal static void Reset() => mute = false;
 }

@@ -46,6 +46,15 @@ public sealed class AudioSource : Behaviour
 
     public bool loop;
 
+    /// <summary>
+    /// 0: heard alike wherever the listener is (music, the screens' sounds); 1: a sound of the world, quieter the
+    /// farther it is from the listener (see <see cref="AudioListener"/>), between the two in part.
+    /// </summary>
+    public float spatialBlend;
+
+    /// <summary>Up to this distance a world sound plays at its full volume; beyond it the volume falls as distance grows.</summary>
+    public float minDistance = 5f;
+
     /// <summary>Silences the source; its voices keep running.</summary>
     public bool mute;
 

@@ -35,8 +35,12 @@ public sealed class AudioVoice
     /// <summary>A one-shot never loops; the main clip follows the source.</summary>
     public bool loop => !isOneShot && source.loop;
 
-    /// <summary>What the device should play it at: the source's volume × the one-shot factor, 0 when the source or the listener is muted.</summary>
-    public float volume => source.mute || AudioListener.mute ? 0f : source.volume * volumeScale;
+    /// <summary>
+    /// What the device should play it at: the source's volume × the one-shot factor × what distance leaves of a world
+    /// sound, 0 when the source or the listener is muted.
+    /// </summary>
+    public float volume => source.mute || AudioListener.mute ? 0f
+        : source.volume * volumeScale * (source.spatialBlend > 0f && !source.IsDestroyed ? AudioListener.DistanceGain(source, source.transform.position) : 1f);
 
     public float pitch => source.pitch;
 

@@ -107,6 +107,7 @@ public static class BuildContent
         sound.clip = BuildArt.Shared(BuildArt.PlaceSoundPath, BuildArt.PlaceSound);
         sound.pitch = BuildArt.PlacePitch(type);
         sound.volume = 0.8f;
+        sound.spatialBlend = 1f; // quieter the farther away it is built
         return piece;
     }
 

@@ -170,6 +170,7 @@ public static class FighterContent
         source.playOnAwake = false;
         source.loop = true;
         source.volume = 0.5f;
+        source.spatialBlend = 1f; // other fighters' steps fade with distance
         var footsteps = go.AddComponent<PlayerFootStepListener>();
         footsteps.audioSource = source;
         footsteps.footStepAudioData = ResourceRegistry.Load<FootstepAudioData>(FootstepPath);

@@ -195,20 +195,15 @@ public static class HudArt
     private static float Chevron(Vector2 q, float up) =>
         Union(Segment(q, new Vector2(-16, -8 * up), new Vector2(0, 8 * up), 7f), Segment(q, new Vector2(16, -8 * up), new Vector2(0, 8 * up), 7f));
 
-    /// <summary>Aim: a rifle scope seen from the side: eyepiece, tube, the flared lens end, a turret on top, rings on a rail.</summary>
+    /// <summary>Aim: a magnifying glass with a crosshair in its lens, for zooming in on the target.</summary>
     public static Sprite ScopeIcon() => Icon("HudScope", IconSize, q =>
     {
-        float tube = Box(q - new Vector2(-3, 2), new Vector2(15, 3.5f), 1f);
-        float eye = Box(q - new Vector2(-21, 2), new Vector2(5, 6), 1.5f);
-        var a = new Vector2(9, 5.5f);
-        var b = new Vector2(27, 13);
-        var c = new Vector2(27, -9);
-        var d = new Vector2(9, -1.5f);
-        float lens = Union(Triangle(q, a, b, c), Triangle(q, a, c, d));
-        float turret = Box(q - new Vector2(-3, 9), new Vector2(3.5f, 4), 1f);
-        float rings = Union(Box(q - new Vector2(-11, -5), new Vector2(2.5f, 4)), Box(q - new Vector2(4, -5), new Vector2(2.5f, 4)));
-        float rail = Box(q - new Vector2(-3, -11), new Vector2(15, 2.5f), 1f);
-        return Union(Union(Union(tube, eye), Union(lens, turret)), Union(rings, rail));
+        var lensCentre = new Vector2(-4, 4);
+        float rim = MathF.Abs(Circle(q - lensCentre, 14f)) - 2.6f;
+        float handle = Segment(q, new Vector2(7, -7), new Vector2(19, -19), 7.5f);
+        float cross = Union(Segment(q, lensCentre + new Vector2(0, -7), lensCentre + new Vector2(0, 7), 3f),
+            Segment(q, lensCentre + new Vector2(-7, 0), lensCentre + new Vector2(7, 0), 3f));
+        return Union(Union(rim, handle), cross);
     });
 
     /// <summary>Reload: a circular arrow around a cartridge.</summary>

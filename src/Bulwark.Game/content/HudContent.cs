@@ -91,7 +91,7 @@ public static class HudContent
         hpImage.type = ImageType.Filled;
         hpImage.fillMethod = FillMethod.Horizontal;
         ui.objsList.Add(hpFill.gameObject);
-        var hpNum = Label(hp, "hpNum", new Vector2(120, 0), new Vector2(64, 36), "100", 24, TextAnchor.MiddleLeft);
+        var hpNum = Label(hp, "hpNum", new Vector2(132, 0), new Vector2(64, 36), "100", 24, TextAnchor.MiddleLeft);
         ui.objsList.Add(hpNum.gameObject);
 
         // the ammunition of the held gun, top right beside the settings
@@ -215,14 +215,7 @@ public static class HudContent
     [ResetOnBoot]
     internal static void ResetStatics() => _defaults = null;
 
-    private static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
-    }
+    private static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size) => UiContent.Box(name, parent, position, size);
 
     private static RectTransform Rect(string name, RectTransform parent, Vector2 position, Vector2 size) => Rect(name, parent.transform, position, size);
 

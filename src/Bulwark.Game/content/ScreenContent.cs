@@ -280,19 +280,8 @@ public static class ScreenContent
 
     // ----- building blocks -----
 
-    /// <summary>A rectangle centred on its parent's middle (or on <paramref name="anchor"/>), at <paramref name="position"/>.</summary>
-    private static RectTransform Box(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null)
-    {
-        var rt = RectTransform.Create(name, parent);
-        if (anchor is { } a)
-        {
-            rt.anchorMin = a;
-            rt.anchorMax = a;
-        }
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
-    }
+    private static RectTransform Box(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null) =>
+        UiContent.Box(name, parent, position, size, anchor);
 
     private static Image Picture(Component parent, string name, string? sprite, Vector2 position, Vector2 size, Color colour) =>
         Picture(parent.transform, name, sprite, position, size, colour);

@@ -23,6 +23,7 @@ public static class SettingArt
     public const string Sound = Folder + "Sound";
     public const string Vibration = Folder + "Vibration";
     public const string Layout = Folder + "Layout";
+    public const string Controls = Folder + "Controls";
     public const string Leave = Folder + "Leave";
     public const string Star = Folder + "Star";
 
@@ -46,6 +47,7 @@ public static class SettingArt
         ResourceRegistry.Register(Sound, SoundIcon);
         ResourceRegistry.Register(Vibration, VibrationIcon);
         ResourceRegistry.Register(Layout, LayoutIcon);
+        ResourceRegistry.Register(Controls, ControlsIcon);
         ResourceRegistry.Register(Leave, LeaveIcon);
         ResourceRegistry.Register(Star, StarIcon);
         ResourceRegistry.Register(RedFrame, () => HeadFrame("common_9", new Color(0.92f, 0.26f, 0.24f, 1f)));
@@ -149,6 +151,19 @@ public static class SettingArt
         d = Union(d, Box(q - new Vector2(-8, -8), new Vector2(6, 6), 1.5f));
         d = Union(d, MathF.Abs(Box(q - new Vector2(10, -10), new Vector2(6, 6), 1.5f)) - 1.2f);
         return d;
+    });
+
+    /// <summary>The controls: a key cap with a small gamepad beside it.</summary>
+    public static Sprite ControlsIcon() => Icon("SettingControls", IconSize, q =>
+    {
+        float cap = Subtract(Box(q - new Vector2(-9, 5), new Vector2(11, 11), 3f), Box(q - new Vector2(-9, 5), new Vector2(7.5f, 7.5f), 2f));
+        float letter = Segment(q, new Vector2(-12, 1), new Vector2(-9, 10), 1.8f);
+        letter = Union(letter, Segment(q, new Vector2(-9, 10), new Vector2(-6, 1), 1.8f));
+        float pad = Box(q - new Vector2(10, -11), new Vector2(11, 6), 5f);
+        pad = Subtract(pad, Box(q - new Vector2(5, -11), new Vector2(3.2f, 1f)));
+        pad = Subtract(pad, Box(q - new Vector2(5, -11), new Vector2(1f, 3.2f)));
+        pad = Subtract(pad, Circle(q - new Vector2(15, -10), 1.8f));
+        return Union(Union(cap, letter), pad);
     });
 
     /// <summary>Leaving the match: a door with an arrow going out.</summary>

@@ -10,7 +10,7 @@ namespace Bulwark.Game.Content;
 /// <summary>
 /// The templates of the settings window "PanelSetting" and the HUD layout editor "PanelHUDLayout" (with the common
 /// dialogs of <see cref="DialogContent"/>), and their texts in both languages. Controls are sized for a finger on
-/// the 1280 × 720 reference: rows of 95, switches of 112 × 56, buttons at least 64 high.
+/// the 1280 × 720 reference: rows of 75, switches of 112 × 56, buttons at least 64 high.
 /// </summary>
 public static class SettingContent
 {
@@ -30,6 +30,7 @@ public static class SettingContent
         ResourceRegistry.RegisterTemplate(UiContent.WindowsFolder + nameof(PanelSetting), CreatePanelSetting);
         ResourceRegistry.RegisterTemplate(UiContent.WindowsFolder + nameof(PanelHUDLayout), CreatePanelHUDLayout);
         DialogContent.RegisterTemplates();
+        ControlsContent.RegisterTemplates();
         // the windows of a match's flow wait for the player's answer: Esc does not take them away
         UIEscape.Keep(nameof(PanelSlider), nameof(PanelRevive), nameof(PanelLose));
     }
@@ -42,6 +43,7 @@ public static class SettingContent
         GameTexts.Add("Setting.Sound", "Sound", "声音");
         GameTexts.Add("Setting.Vibration", "Vibration", "振动");
         GameTexts.Add("Setting.Layout", "HUD layout", "按键布局");
+        GameTexts.Add("Setting.Controls", "Controls", "按键设置");
         GameTexts.Add("Setting.LayoutGaming", "Change the layout from the main menu", "请在主菜单中调整布局");
         GameTexts.Add("Setting.LeaveGame", "Leave match", "离开比赛");
         GameTexts.Add("Layout.Save", "Save", "保存");
@@ -57,8 +59,9 @@ public static class SettingContent
 
     /// <summary>
     /// The settings window: a dimming backdrop "quit" (a button: a touch beside the panel closes the window) and the
-    /// panel "bg" along the left edge with the title, a close button, the sensitivity slider, three switches, "Layout"
-    /// with the note "LayoutGaming" shown in a match, and "LeaveGame".
+    /// panel "bg" along the left edge with the title, a close button, the sensitivity slider, three switches,
+    /// "Controls" (the keys and buttons, where the host binds them), "Layout" with the note "LayoutGaming" shown in a
+    /// match, and "LeaveGame".
     /// </summary>
     public static GameObject CreatePanelSetting()
     {
@@ -94,16 +97,17 @@ public static class SettingContent
         list.Add(slider.gameObject);
         list.Add(Label(p, "AimSensitivityValue", new Vector2(PanelWidth * 0.5f - 38, 165), new Vector2(60, 40), null, 26, TextAnchor.MiddleCenter).gameObject);
 
-        Row(p, "AutoFire", 90, SettingArt.AutoFire, "Setting.AutoFire");
-        list.Add(Switch(p, "AutoFireToggle", new Vector2(180, 90)));
-        Row(p, "Sound", 0, SettingArt.Sound, "Setting.Sound");
-        list.Add(Switch(p, "SoundToggle", new Vector2(180, 0)));
-        Row(p, "Vibration", -90, SettingArt.Vibration, "Setting.Vibration");
-        list.Add(Switch(p, "VibrateToggle", new Vector2(180, -90)));
+        Row(p, "AutoFire", 95, SettingArt.AutoFire, "Setting.AutoFire");
+        list.Add(Switch(p, "AutoFireToggle", new Vector2(180, 95)));
+        Row(p, "Sound", 20, SettingArt.Sound, "Setting.Sound");
+        list.Add(Switch(p, "SoundToggle", new Vector2(180, 20)));
+        Row(p, "Vibration", -55, SettingArt.Vibration, "Setting.Vibration");
+        list.Add(Switch(p, "VibrateToggle", new Vector2(180, -55)));
 
-        list.Add(WideButton(p, "Layout", new Vector2(0, -195), SettingArt.Layout, "Setting.Layout", ButtonColor));
-        list.Add(Label(p, "LayoutGaming", new Vector2(0, -245), new Vector2(PanelWidth - 40, 30), "Setting.LayoutGaming", 18, TextAnchor.MiddleCenter, Muted).gameObject);
-        list.Add(WideButton(p, "LeaveGame", new Vector2(0, -300), SettingArt.Leave, "Setting.LeaveGame", LeaveColor));
+        list.Add(WideButton(p, "Controls", new Vector2(0, -140), SettingArt.Controls, "Setting.Controls", ButtonColor));
+        list.Add(WideButton(p, "Layout", new Vector2(0, -218), SettingArt.Layout, "Setting.Layout", ButtonColor));
+        list.Add(Label(p, "LayoutGaming", new Vector2(0, -268), new Vector2(PanelWidth - 40, 30), "Setting.LayoutGaming", 18, TextAnchor.MiddleCenter, Muted).gameObject);
+        list.Add(WideButton(p, "LeaveGame", new Vector2(0, -318), SettingArt.Leave, "Setting.LeaveGame", LeaveColor));
         return go;
     }
 
@@ -217,7 +221,7 @@ public static class SettingContent
 
     private static GameObject WideButton(Transform parent, string name, Vector2 position, string icon, string key, Color color)
     {
-        var size = new Vector2(400, 76);
+        var size = new Vector2(400, 68);
         var go = Plate(parent, name, position, size, color);
         var ic = Rect(name + "Icon", go.transform, new Vector2(-150, 0), new Vector2(SettingArt.IconSize, SettingArt.IconSize));
         var image = ic.gameObject.AddComponent<Image>();
@@ -227,7 +231,7 @@ public static class SettingContent
         return go;
     }
 
-    private static GameObject IconButton(Transform parent, string name, Vector2 position, float size, string icon, Color color)
+    internal static GameObject IconButton(Transform parent, string name, Vector2 position, float size, string icon, Color color)
     {
         var go = Plate(parent, name, position, new Vector2(size, size), color);
         var sprite = SettingArt.Get(icon);
@@ -239,7 +243,7 @@ public static class SettingContent
     }
 
     /// <summary>An on/off switch: the off picture takes the touches, the on picture over it is the toggle's mark.</summary>
-    private static GameObject Switch(Transform parent, string name, Vector2 position)
+    internal static GameObject Switch(Transform parent, string name, Vector2 position)
     {
         var rt = Rect(name, parent, position, new Vector2(SettingArt.SwitchWidth, SettingArt.SwitchHeight));
         var off = rt.gameObject.AddComponent<Image>();

@@ -149,14 +149,7 @@ public static class ShopContent
 
     // ----- building blocks -----
 
-    private static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
-    }
+    private static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size) => UiContent.Box(name, parent, position, size);
 
     private static RectTransform Rect(string name, RectTransform parent, Vector2 position, Vector2 size) => Rect(name, parent.transform, position, size);
 

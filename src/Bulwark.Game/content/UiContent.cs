@@ -80,6 +80,22 @@ public static class UiContent
         return go;
     }
 
+    /// <summary>
+    /// A rectangle <paramref name="name"/> under <paramref name="parent"/>, centred on the parent's middle (or on
+    /// <paramref name="anchor"/>), at <paramref name="position"/> with <paramref name="size"/>: the placing every
+    /// window template builds its elements with.
+    /// </summary>
+    internal static RectTransform Box(string name, Transform parent, Vector2 position, Vector2 size, Vector2? anchor = null)
+    {
+        var rt = RectTransform.Create(name, parent);
+        var a = anchor ?? new Vector2(0.5f, 0.5f);
+        rt.anchorMin = a;
+        rt.anchorMax = a;
+        rt.sizeDelta = size;
+        rt.anchoredPosition = position;
+        return rt;
+    }
+
     /// <summary>A window object named after its class, stretched over its parent, with its layer set.</summary>
     internal static T NewWindow<T>(UIType type, out GameObject go) where T : UIWindowBase, new()
     {

@@ -202,6 +202,7 @@ public static class WeaponContent
         var source = gun.AddComponent<AudioSource>();
         source.playOnAwake = false;
         source.loop = false;
+        source.spatialBlend = 1f; // far shots are quieter than near ones
         return source;
     }
 

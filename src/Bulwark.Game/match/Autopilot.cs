@@ -51,7 +51,7 @@ public class Autopilot : Behaviour
 
     /// <summary>It fires in bursts: the first share of each period.</summary>
     public const float BurstPeriod = 2f;
-    public const float BurstShare = 0.6f;
+    public const float BurstShare = 0.45f;
 
     /// <summary>Where look drags start, as fractions of the screen (right half, clear of the controls).</summary>
     private static readonly Vector2[] LookStarts = { new(0.62f, 0.58f), new(0.7f, 0.45f), new(0.56f, 0.7f) };
@@ -185,12 +185,12 @@ public class Autopilot : Behaviour
         if (self.currentLife < _lastLife) _lastHit = now;
         _lastLife = self.currentLife;
 
-        // fight mode, unless a wall is being put up; a tap that did not take (something covered the button) is made again
+        // fight mode while the gun has rounds left, building mode once it has none (the match goes on with walls);
+        // a tap that did not take (something covered the button) is made again
+        var carried = self.weaponManager != null && self.weaponManager.WeaponList.Length > 0 ? self.weaponManager.CarriedWeapon : null;
+        bool dry = carried != null && carried.CurrentAmmo == 0 && carried.CurrentMaxAmmoCarried == 0 && !carried.IsReloading;
         var hud = UIManager.GetUI<PanelGame>();
-        if (_taps.Count == 0 && !_tapPending)
-        {
-            if (hud?.gameBtns != null && hud.gameBtns.isBuilding) _taps.Enqueue("Mode");
-        }
+        if (_taps.Count == 0 && !_tapPending && hud?.gameBtns != null && hud.gameBtns.isBuilding != dry) _taps.Enqueue("Mode");
         CheckHolds(cam: PlayerCamera.Inst);
         var target = NearestOpponent(self);
         var cam = PlayerCamera.Inst;
@@ -208,11 +208,11 @@ public class Autopilot : Behaviour
         float distance = new Vector2(toTarget.X, toTarget.Z).Length();
         var (yawError, pitchError) = AimError(cam, aimed);
         Look(cam, yawError, pitchError);
-        Joystick(Steer(self, distance, now));
+        Joystick(dry ? KeepAway(distance, now) : Steer(self, distance, now));
 
         // fire while the reticle stays within a head's half height of the aimed point
         float cone = MathF.Max(MinFireCone, MathF.Atan2(0.12f, MathF.Max(distance, 0.1f)) * Mathx.Rad2Deg);
-        bool burst = now % BurstPeriod < BurstPeriod * BurstShare;
+        bool burst = now % BurstPeriod < BurstPeriod * BurstShare && !dry;
         bool onTarget = burst && MathF.Abs(yawError) < cone && MathF.Abs(pitchError) < cone && distance < FireRange;
         Fire(onTarget && self.IsHoldingWeapon && _taps.Count == 0 && !_tapPending);
 
@@ -222,7 +222,16 @@ public class Autopilot : Behaviour
         // under fire from afar, and every few seconds on the way to the opponent: a wall in front, then back to the gun
         bool hitFromAfar = now - _lastHit < 0.5f && distance > 12f && now - _lastWall > 4f;
         bool onTheWay = distance > 18f && now - _lastWall > 6f;
-        if ((hitFromAfar || onTheWay) && _taps.Count == 0 && self.IsHoldingWeapon)
+        if (dry)
+        {
+            // nothing left to shoot with: walls between it and the opponent, a few seconds apart
+            if (now - _lastWall > 2.5f && _taps.Count == 0 && hud?.gameBtns is { isBuilding: true })
+            {
+                _lastWall = now;
+                _taps.Enqueue("Fire");
+            }
+        }
+        else if ((hitFromAfar || onTheWay) && _taps.Count == 0 && self.IsHoldingWeapon)
         {
             _lastWall = now;
             _taps.Enqueue("Mode");
@@ -344,6 +353,13 @@ public class Autopilot : Behaviour
             push.X = -push.X;
         }
         return push;
+    }
+
+    /// <summary>With no rounds left: back away from the opponent, weaving side to side.</summary>
+    private static Vector2 KeepAway(float distance, float now)
+    {
+        float side = (int)(now / 1.2f) % 2 == 0 ? 0.7f : -0.7f;
+        return distance < 25f ? new Vector2(side, -0.8f) : new Vector2(side, 0f);
     }
 
     private void Joystick(Vector2 push)

@@ -153,7 +153,7 @@ public class PanelHUDLayout : UIWindowBase, IScrollHandler, IEscapeHandler
             if (_bannerHidden) SDK_AD_Manager.Inst.SetBannerShow(true);
         }
         _bannerHidden = false;
-        ScreenAnalytics.OnCustomEvent(LayoutEvent, new Dictionary<string, object> { [TimeKey] = TimeLabel(Time.time - openTime) });
+        SDK_GA_Manager.Inst.OnCustomEvent(LayoutEvent, new Dictionary<string, object> { [TimeKey] = TimeLabel(Time.time - openTime) });
     }
 
     /// <summary>The analytics label of the seconds spent in the editor.</summary>

@@ -1,17 +1,19 @@
 using System.Globalization;
+using Bulwark.Engine.Input;
 using Bulwark.Engine.Tween;
 using Bulwark.Engine.UI;
 using Bulwark.Game.App;
 using Bulwark.Game.Fighter;
 using Bulwark.Game.Match;
 using Bulwark.Game.UI;
+using Bulwark.Game.Services;
 
 namespace Bulwark.Game.Screens;
 
 /// <summary>
 /// The settings window, opened from the main menu and from the HUD (the match goes on behind it): aim sensitivity,
-/// automatic fire, sound and vibration. From the menu it leads to the HUD layout editor; in a match it offers
-/// leaving the match. Every change is applied and stored at once; when the window closes, changed aim settings are
+/// automatic fire, sound and vibration. Where the host binds keys, mouse and gamepad it leads to the controls page
+/// (menu and match alike); from the menu it leads to the HUD layout editor; in a match it offers leaving the match. Every change is applied and stored at once; when the window closes, changed aim settings are
 /// reported to analytics. The panel "bg" slides in from the left and out to the left.
 /// </summary>
 public class PanelSetting : UIWindowBase, IEscapeHandler
@@ -53,6 +55,7 @@ public class PanelSetting : UIWindowBase, IEscapeHandler
         _bg = RectTransform.Of(GetObject("bg"));
         _sensitivityValue = GetText("AimSensitivityValue");
         AddOnClickListener("Layout", Layout);
+        AddOnClickListener("Controls", Controls);
         AddOnClickListener("quit", Quit);
         AddOnClickListener("Close", Quit);
         AddOnClickListener("LeaveGame", LeaveGame);
@@ -67,6 +70,7 @@ public class PanelSetting : UIWindowBase, IEscapeHandler
         if (quitGroup != null) quitGroup.alpha = gaming ? 1f : 0f;
         GetObject("LeaveGame").SetActive(gaming);
         GetObject("LayoutGaming").SetActive(gaming);
+        GetObject("Controls").SetActive(ControlBindings.host != null);
         var layout = GetButton("Layout");
         if (layout != null) layout.interactable = !gaming;
 
@@ -102,9 +106,9 @@ public class PanelSetting : UIWindowBase, IEscapeHandler
         aimSensitivitySlider?.onValueChanged.RemoveListener(AimSensitivitySlider);
 
         if (player.AutoFire != beforeAutoFireToggleState)
-            ScreenAnalytics.OnCustomEvent(AutoFireEvent, new Dictionary<string, object> { [player.AutoFire ? "开" : "关"] = 1 });
+            SDK_GA_Manager.Inst.OnCustomEvent(AutoFireEvent, new Dictionary<string, object> { [player.AutoFire ? "开" : "关"] = 1 });
         if (Rate(player.AimSensitivity) != beforeAimSensitivity)
-            ScreenAnalytics.OnCustomEvent(SensitivityEvent, new Dictionary<string, object> { [SensitivityRangeKey] = SensitivityRange(player.AimSensitivity) });
+            SDK_GA_Manager.Inst.OnCustomEvent(SensitivityEvent, new Dictionary<string, object> { [SensitivityRangeKey] = SensitivityRange(player.AimSensitivity) });
     }
 
     /// <summary>
@@ -147,6 +151,13 @@ public class PanelSetting : UIWindowBase, IEscapeHandler
 
     // ----- controls -----
 
+    /// <summary>Opens the controls page over this window (only where the host binds devices).</summary>
+    public void Controls()
+    {
+        if (isExisting || ControlBindings.host == null || UIManager.GetUI<PanelControls>() != null) return;
+        UIManager.OpenUIWindow<PanelControls>();
+    }
+
     /// <summary>Hides the menu and this window and opens the layout editor, which shows both again when it saves.</summary>
     public void Layout()
     {
@@ -167,7 +178,7 @@ public class PanelSetting : UIWindowBase, IEscapeHandler
     /// <summary>Leaves the match: analytics hears it failed by quitting, the window closes and the menu comes back.</summary>
     public void LeaveGame()
     {
-        ScreenAnalytics.OnMissionFailed(LevelManager.Inst().LevelType.ToString(), "Quit");
+        SDK_GA_Manager.Inst.OnMissionFailed(LevelManager.Inst().LevelType.ToString(), "Quit");
         if (UIManager.IsExitShowUI(this)) UIManager.CloseUIWindow(this, false);
         ApplicationStatusManager.EnterStatus<StatusMenu>();
     }

@@ -15,20 +15,20 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void VoicesAreScaledSummedAndClipped()
+    public void VoicesAreScaledSummedAndSoftlyLimited()
     {
         var half = Clip(new[] { 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f, 0.5f });
         var quiet = new MixVoice(half) { Volume = 0.5f };
         // a mono clip goes to both channels
         Assert.Equal(new[] { 0.25f, 0.25f, 0.25f, 0.25f }, Mix(2, 2, 1000, quiet));
         var loud = new MixVoice(half) { Volume = 1f };
-        Assert.Equal(new[] { 0.75f, 0.75f }, Mix(2, 1, 1000, quiet, loud));
+        Assert.Equal(new[] { AudioMixer.Limit(0.75f), AudioMixer.Limit(0.75f) }, Mix(2, 1, 1000, quiet, loud));
         var louder = new MixVoice(half);
         var loudest = new MixVoice(half);
-        Assert.Equal(new[] { 1f, 1f }, Mix(2, 1, 1000, louder, loudest, new MixVoice(half)));
+        Assert.All(Mix(2, 1, 1000, louder, loudest, new MixVoice(half)), s => Assert.InRange(s, 0.99f, 1f - 1e-6f));
         // a stereo clip keeps its sides; into one channel they are averaged
         var stereo = Clip(new[] { 0.8f, -0.4f, 0.8f, -0.4f }, channels: 2);
-        Assert.Equal(new[] { 0.8f, -0.4f, 0.8f, -0.4f }, Mix(2, 2, 1000, new MixVoice(stereo)));
+        Assert.Equal(new[] { AudioMixer.Limit(0.8f), -0.4f, AudioMixer.Limit(0.8f), -0.4f }, Mix(2, 2, 1000, new MixVoice(stereo)));
         Assert.Equal(0.2f, Mix(1, 1, 1000, new MixVoice(stereo))[0], 5);
     }
 
@@ -43,7 +43,7 @@ public class AudioMixerTests
     {
         var v = new MixVoice(Clip(new[] { 0f, 1f, 0f })) { Pitch = pitch };
         var got = Mix(expected.Length, 1, deviceRate, v);
-        Assert.Equal(expected, got.Select(s => MathF.Round(s, 4)).ToArray());
+        Assert.Equal(expected.Select(e => MathF.Round(AudioMixer.Limit(e), 4)), got.Select(s => MathF.Round(s, 4)).ToArray());
         Assert.True(v.Ended);
     }
 
@@ -82,5 +82,24 @@ public class AudioMixerTests
         Assert.Throws<ArgumentException>(() => AudioMixer.Mix(new[] { v }, new float[3], 2, 1000));
         Assert.Throws<ArgumentOutOfRangeException>(() => AudioMixer.Mix(new[] { v }, new float[2], 0, 1000));
         Assert.Throws<ArgumentOutOfRangeException>(() => AudioMixer.Mix(new[] { v }, new float[2], 2, 0));
+    }
+
+    [Fact]
+    public void TheLimitLeavesQuietSoundAloneAndBendsLoudSumsSmoothlyUnderOne()
+    {
+        foreach (var x in new[] { 0f, 0.3f, -0.5f, AudioMixer.Knee, -AudioMixer.Knee })
+            Assert.Equal(x, AudioMixer.Limit(x));
+        float last = AudioMixer.Knee;
+        for (float x = AudioMixer.Knee + 0.01f; x < 6f; x += 0.01f)
+        {
+            float y = AudioMixer.Limit(x);
+            Assert.True(y >= last && y <= 1f, $"{x} gives {y}");
+            // no corner at the knee: the first step above it is as steep as below it
+            if (x < AudioMixer.Knee + 0.015f) Assert.InRange((y - AudioMixer.Knee) / (x - AudioMixer.Knee), 0.97f, 1.001f);
+            Assert.Equal(-y, AudioMixer.Limit(-x));
+            last = y;
+        }
+        Assert.Equal(0f, AudioMixer.Limit(float.NaN));
+        Assert.Equal(0f, AudioMixer.Limit(float.PositiveInfinity));
     }
 }

@@ -205,5 +205,31 @@ public class DesktopInputTests
         s.Frame();
         Assert.False(s.Source.mouseLook);
         Assert.False(d.Captured);
+
+        // and the window losing focus (or being minimised) gives the pointer back
+        CursorCapture.allowed = true;
+        d.Buttons[0] = true;
+        s.Frame();
+        d.Buttons[0] = false;
+        s.Frame();
+        Assert.True(d.Captured);
+        d.Focused = false;
+        s.Frame();
+        Assert.False(d.Captured);
+        Assert.False(CursorCapture.captured);
+    }
+
+    [Fact]
+    public void TheGamepadsBackButtonIsItsEsc()
+    {
+        var d = _s.Devices;
+        d.Gamepad = true;
+        d.PadButtons.Add(GamepadButton.Back);
+        _s.Frame();
+        Assert.True(EngineInput.GetKeyDown(KeyCode.Escape));
+        d.PadButtons.Clear();
+        _s.Frame();
+        Assert.False(EngineInput.GetKey(KeyCode.Escape));
+        Assert.True(ControlTable.IsReserved(InputTrigger.Pad(GamepadButton.Back)));
     }
 }

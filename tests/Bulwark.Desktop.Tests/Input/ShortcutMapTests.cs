@@ -53,6 +53,34 @@ public class ShortcutMapTests
     }
 
     [Fact]
+    public void AControlCoveredByAnotherWidgetGetsNoFingerSoTheCoverIsNotPressed()
+    {
+        Map.Press(ButtonPlace, InputTrigger.Key(KeyCode.Space));
+        // a window's backdrop over the whole screen, with a button of its own (as the settings' backdrop closes them)
+        var cover = RectTransform.Create("Backdrop", _s.Button.transform.parent);
+        cover.Stretch();
+        cover.gameObject.AddComponent<Image>();
+        int coverClicks = 0;
+        cover.gameObject.AddComponent<Button>().onClick.AddListener(() => coverClicks++);
+        D.Keys.Add(KeyCode.Space);
+        _s.Frame();
+        Assert.Empty(InputScene.Touches());
+        D.Keys.Clear();
+        _s.Frame();
+        Assert.Equal((0, 0), (_s.Clicks, coverClicks));
+
+        // the control's own parts do not cover it; once the cover goes, the key presses the control again
+        var icon = RectTransform.Create("Icon", _s.Button.transform);
+        icon.gameObject.AddComponent<Image>();
+        cover.gameObject.SetActive(false);
+        D.Keys.Add(KeyCode.Space);
+        _s.Frame();
+        D.Keys.Clear();
+        _s.Frame();
+        Assert.Equal((1, 0), (_s.Clicks, coverClicks));
+    }
+
+    [Fact]
     public void EachTurnOfTheWheelTapsTheControl()
     {
         Map.Press(ButtonPlace, InputTrigger.WheelUp);

@@ -181,8 +181,11 @@ public class FighterPictureTests : IDisposable
         Assert.True(streakCount > 15, $"no tracer near {tip} ({streakCount} bright pixels)");
         Assert.InRange(streak.X, MathF.Min(trunk.X, head.X), MathF.Max(trunk.X, head.X) + 40);
         Assert.InRange(streak.Y, head.Y, trunk.Y);
-        int stray = pic.Find(IsTracer, 0, 40).count - streakCount;
-        Assert.True(stray < 20, $"{stray} bright pixels away from the bullet");
+        // the muzzle's flash is bright too, for as long as its particles live (real time, so more under a slow frame)
+        var muzzle = OnPicture(Bot!.weaponManager!.CarriedWeapon.MuzzlePos!.position, h);
+        int flash = pic.Find(IsTracer, (int)muzzle.X - 30, (int)muzzle.Y - 30, (int)muzzle.X + 30, (int)muzzle.Y + 30).count;
+        int stray = pic.Find(IsTracer, 0, 40).count - streakCount - flash;
+        Assert.True(stray < 20, $"{stray} bright pixels away from the bullet and the muzzle");
     }
 
     private static bool IsHumanBlue(RColor c) => c.B > c.R + 45 && c.B > c.G + 25 && c.G < 140;

@@ -18,8 +18,18 @@ internal sealed class ScriptedMouse : IDeviceReader
     public bool Down;
     public float Wheel;
 
+    /// <summary>Reads the real keyboard (and gamepad) first, so that keys pressed on the display take the real path.</summary>
+    public bool RealKeys { get; init; }
+
+    private readonly RaylibDevices _real = new();
+
     public void Read(DeviceState state)
     {
+        if (RealKeys)
+        {
+            _real.Read(state);
+            state.Touches.Clear();
+        }
         state.Focused = true;
         state.WindowHeight = Raylib.GetScreenHeight();
         state.Mouse = new Vector2(At.X, state.WindowHeight - At.Y);

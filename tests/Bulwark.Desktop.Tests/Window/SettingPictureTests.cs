@@ -32,19 +32,21 @@ public class SettingPictureTests : IDisposable
 
     private string PathOf(string name) => Path.Combine(_dir, name);
 
-    /// <summary>Runs the game in a window with the mouse under <paramref name="script"/>; the events the screens raised are returned.</summary>
+    /// <summary>
+    /// Runs the game in a window with the mouse under <paramref name="script"/>; the custom events and failed missions
+    /// the run added to the analytics journal in the data folder are returned, as "id key=value,…" and "failed id cause".
+    /// </summary>
     private List<string> Run(Func<ScriptedMouse, IEnumerator> script, int frames = 900)
     {
         DisplayGuard.RequireDisplay();
-        var events = new List<string>();
+        var journal = Path.Combine(Data, DataPaths.AnalyticsFile);
+        int before = File.Exists(journal) ? File.ReadAllLines(journal).Length : 0;
         Director? director = null;
         void Boot(BootOptions o)
         {
             GameBoot.Boot(o);
             var mouse = new ScriptedMouse();
             DesktopInput.Current!.Devices = mouse;
-            ScreenAnalytics.CustomEventRaised += (id, p) => events.Add(id + (p == null ? "" : " " + string.Join(",", p.Select(kv => kv.Key + "=" + kv.Value))));
-            ScreenAnalytics.MissionFailedRaised += (id, cause) => events.Add("failed " + id + " " + cause);
             director = new GameObject("director").AddComponent<Director>();
             director.Body = script(mouse);
         }
@@ -52,6 +54,24 @@ public class SettingPictureTests : IDisposable
         DisplayGuard.RequireOpened(result.WindowOpened);
         Assert.Equal(0, result.ExitCode);
         Assert.True(director!.Done, "the script did not end: " + string.Join("\n", Scene.UnhandledExceptions.Select(e => e.ToString())));
+        var events = new List<string>();
+        foreach (var line in File.Exists(journal) ? File.ReadAllLines(journal).Skip(before) : Array.Empty<string>())
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(line);
+            var e = doc.RootElement;
+            switch (e.GetProperty("event").GetString())
+            {
+                case "custom":
+                    var parameters = e.TryGetProperty("parameters", out var p)
+                        ? " " + string.Join(",", p.EnumerateObject().Select(kv => kv.Name + "=" + kv.Value))
+                        : "";
+                    events.Add(e.GetProperty("actionId").GetString() + parameters);
+                    break;
+                case "missionFailed":
+                    events.Add("failed " + e.GetProperty("missionId").GetString() + " " + e.GetProperty("cause").GetString());
+                    break;
+            }
+        }
         return events;
     }
 

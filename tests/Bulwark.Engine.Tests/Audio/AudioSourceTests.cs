@@ -237,4 +237,26 @@ public class AudioSourceTests
         Assert.Same(second, AudioSystem.Output);
         AudioSystem.Output = null;
     }
+
+    [Theory]
+    // blend, distance from the listener: the share of its volume the voice keeps
+    [InlineData(1f, 3f, 1f)] // within the near distance (5)
+    [InlineData(1f, 10f, 0.5f)] // near ÷ distance
+    [InlineData(1f, 500f, AudioListener.FarthestShare)] // never quieter than the floor
+    [InlineData(0f, 500f, 1f)] // a sound of the screens is heard alike everywhere
+    [InlineData(0.5f, 10f, 0.75f)] // half a world sound
+    public void AWorldSoundIsQuieterTheFartherItIsFromTheListener(float blend, float distance, float share)
+    {
+        var (s, _) = Setup();
+        var ear = new GameObject("camera") { tag = "MainCamera" };
+        ear.AddComponent<Bulwark.Engine.Rendering.Camera>();
+        ear.transform.position = new System.Numerics.Vector3(0, 0, -distance);
+        s.spatialBlend = blend;
+        s.volume = 0.8f;
+        s.Play();
+        Assert.Equal(0.8f * share, s.voices.Single().volume, 4);
+        // with no listener anywhere a world sound plays at its own volume
+        EngineObject.DestroyImmediate(ear);
+        Assert.Equal(0.8f, s.voices.Single().volume, 4);
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Input;
+using Bulwark.Engine.Platform;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
 using Bulwark.Game.App;
@@ -20,14 +21,24 @@ public sealed class ScreensWorld
 
     public MemoryKeyValueStore Store { get; }
 
-    public List<string> Events { get; } = new();
+    private int _eventsMark;
+
+    /// <summary>The custom events and failed missions the analytics recorder has received since the last <see cref="ClearEvents"/>, as "id key=value,…" and "failed id cause".</summary>
+    public List<string> Events => AnalyticsRecorder.Events.Skip(_eventsMark).Select(Describe).OfType<string>().ToList();
+
+    public void ClearEvents() => _eventsMark = AnalyticsRecorder.Events.Count;
+
+    internal static string? Describe(AnalyticsEvent e) => e.Kind switch
+    {
+        AnalyticsEventKind.Custom => e.Id + (e.Parameters == null ? "" : " " + string.Join(",", e.Parameters.Select(kv => kv.Key + "=" + kv.Value))),
+        AnalyticsEventKind.MissionFailed => "failed " + e.Id + " " + e.Cause,
+        _ => null,
+    };
 
     public ScreensWorld(MemoryKeyValueStore? store = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         Host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true, Store = Store });
-        ScreenAnalytics.CustomEventRaised += (id, p) => Events.Add(id + (p == null ? "" : " " + string.Join(",", p.Select(kv => kv.Key + "=" + kv.Value))));
-        ScreenAnalytics.MissionFailedRaised += (id, cause) => Events.Add("failed " + id + " " + cause);
         Host.Frame();
     }
 

@@ -68,7 +68,7 @@ public class SettingWindowTests
         Assert.Equal(new[] { "自动攻击 关=1" }, w.Events);
 
         // switched off and on again before closing: nothing to report
-        w.Events.Clear();
+        w.ClearEvents();
         ui = w.OpenSettings();
         Assert.False(Switch("AutoFireToggle").isOn);
         Assert.False(Switch("SoundToggle").isOn);
