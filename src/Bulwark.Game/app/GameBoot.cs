@@ -51,6 +51,10 @@ public static class GameBoot
         AnalyticsRecorder.Configure(dataDir != null && !DataFolderInUse ? Path.Combine(dataDir, DataPaths.AnalyticsFile) : null);
 
         ContentRegistry.RegisterAll();
+        // the painted pictures and made sounds are the process's; its first boot has them made while it builds
+        ScreenArt.PaintAhead();
+        ShopArt.PaintAhead();
+        SoundContent.MakeAhead();
         Scene.BeginBuild();
         try
         {

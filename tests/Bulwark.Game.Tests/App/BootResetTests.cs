@@ -29,6 +29,7 @@ public class BootResetTests
         ["Bulwark.Engine.Platform.AnalyticsRecorder._deviceId"] = ("the device's identity, worked out once", false),
         ["Bulwark.Game.Content.ScreenArt.Painted"] = ("pictures painted by code: the same name always paints the same picture", false),
         ["Bulwark.Game.Content.SoundContent.Made"] = ("sounds made by code: the same name always makes the same sound", false),
+        ["Bulwark.Game.Content.ShopArt.PaintedGuns"] = ("the guns' pictures painted by code: the same gun always paints the same picture", false),
         ["Bulwark.Engine.UI.ExecuteEvents._buffer"] = ("", true),
         ["Bulwark.Engine.UI.RectTransform._chain"] = ("", true),
         ["Bulwark.Engine.UI.HierarchyOrder._a"] = ("", true),
