@@ -23,6 +23,13 @@ public static class GameBoot
     public static void Boot(BootOptions options)
     {
         Options = options;
+        // the painted pictures, the made sounds and what the serializer learns of the stored records are the
+        // process's: its first boot has them made on worker threads while it builds
+        JsonUtil.LearnAhead(typeof(Bulwark.Game.Screens.LocalShopData), typeof(Bulwark.Game.Screens.LocalLayoutPos),
+            typeof(Bulwark.Game.Screens.GameScene.CPlayerSetting), typeof(Bulwark.Game.Screens.LayoutPosPlayer));
+        ScreenArt.PaintAhead();
+        ShopArt.PaintAhead();
+        SoundContent.MakeAhead();
         Log.ClearSinks();
         ReleaseDataFolder();
         EngineResets.RegisterAssembly(typeof(GameBoot).Assembly);
@@ -51,10 +58,6 @@ public static class GameBoot
         AnalyticsRecorder.Configure(dataDir != null && !DataFolderInUse ? Path.Combine(dataDir, DataPaths.AnalyticsFile) : null);
 
         ContentRegistry.RegisterAll();
-        // the painted pictures and made sounds are the process's; its first boot has them made while it builds
-        ScreenArt.PaintAhead();
-        ShopArt.PaintAhead();
-        SoundContent.MakeAhead();
         Scene.BeginBuild();
         try
         {
