@@ -78,7 +78,7 @@ public class FrameBench
             }
         }
         new GameObject("ticker").AddComponent<Ticker>();
-        Scene.AddHook(FramePhase.Animation, static () => { });
+        Scene.AddHook(FramePass.Animation, static () => { });
         for (int i = 0; i < 60; i++) Scene.Frame(Step);
     }
 

@@ -27,6 +27,7 @@ public static class Program
         {
             if (options.Headless) return HeadlessRunner.Run(options, error, output);
             var run = WindowHost.Run(options, error);
+            if (run.SoakSummary != null) output.WriteLine(run.SoakSummary);
             if (run.Stats != null) output.WriteLine(run.Stats.Summary);
             return run.ExitCode;
         }

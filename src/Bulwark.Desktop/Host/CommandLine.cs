@@ -27,6 +27,9 @@ public static class CommandLine
           --mode M            start a match at once: 1v1, 3v3 or 5v5 (through the menu's own path)
           --autoplay          an autopilot plays the human player through the HUD's controls
                               (with no --mode it starts a 1 v 1)
+          --matches N         a soak: the autopilot plays N matches back to back (the sizes in turn, leaving
+                              each by Continue and Home in turn), checks after each that nothing was left behind,
+                              and prints a summary line; it stops at the first failure
           --lang en|zh        language of the game's texts (default: Chinese when the system's locale is zh, else English)
           --audio-out FILE    also write the mixed sound to FILE (ends in .wav; 16-bit PCM), headless or in the window
           --stats             print the frame count and frame times (median, 95th and 99th percentile) and the
@@ -112,6 +115,7 @@ public static class CommandLine
                 case "--audio-out":
                 case "--msaa":
                 case "--mode":
+                case "--matches":
                 {
                     string? value = inline;
                     if (value == null)
@@ -185,6 +189,11 @@ public static class CommandLine
             case "--msaa":
                 if (value is not ("0" or "2" or "4")) return (o, $"--msaa takes 0, 2 or 4 samples per pixel, not \"{value}\"");
                 return (o with { Msaa = value[0] - '0' }, null);
+
+            case "--matches":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int matches) || matches < 1)
+                    return (o, $"--matches needs a whole number of at least 1, not \"{value}\"");
+                return (o with { Matches = matches }, null);
 
             case "--mode":
                 string mode = value.ToUpperInvariant();

@@ -31,8 +31,11 @@ public sealed record DesktopOptions
     /// <summary>The human player is driven by the autopilot through the HUD's controls.</summary>
     public bool Autoplay { get; init; }
 
-    /// <summary>The match a run starts: the one asked for, a 1 v 1 when only the autopilot is asked for, else none.</summary>
-    public string? StartMatch => Mode ?? (Autoplay ? "1V1" : null);
+    /// <summary>Matches a soak plays back to back, the autopilot playing (none: no soak).</summary>
+    public int? Matches { get; init; }
+
+    /// <summary>The match a run starts: the one asked for, a 1 v 1 when only the autopilot or a soak is asked for, else none.</summary>
+    public string? StartMatch => Mode ?? (Autoplay || Matches != null ? "1V1" : null);
 
     /// <summary>A headless run that starts a match with no frame or time limit plays until the match ends, at most this long (seconds of game time).</summary>
     public const double MatchLimitSeconds = 30 * 60;

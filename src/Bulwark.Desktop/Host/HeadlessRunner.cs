@@ -25,6 +25,7 @@ public static class HeadlessRunner
                 ConsoleLog = true,
                 StartMatch = options.StartMatch,
                 Autoplay = options.Autoplay,
+                Matches = options.Matches,
                 AdNetwork = options.BenchScene ? AdNetworkSettings.NoSplash : AdNetworkSettings.Play,
                 Language = options.Language,
             };
@@ -59,10 +60,12 @@ public static class HeadlessRunner
         bool ended = false;
         NpcManager.Inst().MatchEnded += _ => ended = true;
         var stats = options.Stats ? new FrameStats() : null;
+        var soak = MatchSoak.Current;
+        var wall = System.Diagnostics.Stopwatch.StartNew();
         int frames = 0;
         try
         {
-            while (!limit.Reached(frames, frames * (double)host.Step) && !(untilEnd && ended) && !Application.quitRequested)
+            while (!limit.Reached(frames, frames * (double)host.Step) && !(untilEnd && ended) && !Application.quitRequested && soak?.Done != true)
             {
                 stats?.BeginFrame();
                 host.Frame();
@@ -87,6 +90,7 @@ public static class HeadlessRunner
         int failures = Scene.UnhandledExceptions.Count;
         Log.Info($"desktop: headless run ended after {frames} frames ({frames * (double)host.Step:0.###} s of frame time)");
         int exit = 0;
+        if (soak != null && !SoakEnded(soak, wall.Elapsed, error, output ?? Console.Out, out _)) exit = 1;
         if (untilEnd && !ended)
         {
             error.WriteLine($"{CommandLine.ProgramName}: the match did not end within {DesktopOptions.MatchLimitSeconds / 60:0} minutes of game time");
@@ -100,5 +104,21 @@ public static class HeadlessRunner
         if (failures == 0) return exit;
         Log.Error($"desktop: {failures} failure(s) were caught during the run");
         return 1;
+    }
+
+    /// <summary>The soak's summary line (log and output) and its failure (standard error); false when it failed or stopped short.</summary>
+    internal static bool SoakEnded(MatchSoak soak, TimeSpan wall, TextWriter error, TextWriter output, out string summary)
+    {
+        summary = soak.Summary(wall);
+        Log.Info(summary);
+        output.WriteLine(summary);
+        if (soak.Failure != null)
+        {
+            error.WriteLine($"{CommandLine.ProgramName}: {soak.Failure}");
+            return false;
+        }
+        if (soak.Done) return true;
+        error.WriteLine($"{CommandLine.ProgramName}: the soak stopped after {soak.Checked} of {soak.matches} matches");
+        return false;
     }
 }

@@ -24,12 +24,14 @@ public sealed class RunLimit
     /// </summary>
     public static RunLimit ForHeadless(DesktopOptions o)
     {
-        if (o.Frames != null || o.Seconds != null) return new RunLimit(o.Frames, o.Seconds);
+        // a soak ends when its matches are played (each has a time limit of its own)
+        if (o.Frames != null || o.Seconds != null || o.Matches != null) return new RunLimit(o.Frames, o.Seconds);
         return UntilMatchEnds(o) ? new RunLimit(null, DesktopOptions.MatchLimitSeconds) : new RunLimit(DesktopOptions.DefaultHeadlessFrames, null);
     }
 
-    /// <summary>A headless run that starts a match and gives no limit of its own ends when the match ends.</summary>
-    public static bool UntilMatchEnds(DesktopOptions o) => o.Headless && o.StartMatch != null && o.Frames == null && o.Seconds == null;
+    /// <summary>A headless run that starts a match and gives no limit of its own ends when the match ends (a soak goes on).</summary>
+    public static bool UntilMatchEnds(DesktopOptions o) =>
+        o.Headless && o.StartMatch != null && o.Frames == null && o.Seconds == null && o.Matches == null;
 
     public static RunLimit ForWindow(DesktopOptions o) => new(o.Frames, o.Seconds);
 }

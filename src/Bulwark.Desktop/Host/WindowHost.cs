@@ -77,6 +77,7 @@ public static class WindowHost
         string? shot = null;
         int exit = 0;
         FrameStats? runStats = null;
+        string? soakSummary = null;
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
@@ -99,6 +100,7 @@ public static class WindowHost
                 ConsoleLog = true,
                 StartMatch = options.StartMatch,
                 Autoplay = options.Autoplay,
+                Matches = options.Matches,
                 Clock = new RealClock(),
                 ScreenWidth = Raylib.GetScreenWidth(),
                 ScreenHeight = Raylib.GetScreenHeight(),
@@ -155,7 +157,9 @@ public static class WindowHost
                 if (stats != null) stats.DrawingBytes = GC.GetAllocatedBytesForCurrentThread() - before;
             }
 
-            while (!Raylib.WindowShouldClose() && !Application.quitRequested && !limit.Reached(frames, seconds))
+            var soak = Bulwark.Game.Match.MatchSoak.Current;
+            var wall = System.Diagnostics.Stopwatch.StartNew();
+            while (!Raylib.WindowShouldClose() && !Application.quitRequested && !limit.Reached(frames, seconds) && soak?.Done != true)
             {
                 Screen.width = Raylib.GetScreenWidth();
                 Screen.height = Raylib.GetScreenHeight();
@@ -191,6 +195,12 @@ public static class WindowHost
             }
             runStats = stats;
             if (options.ScreenshotPath != null && shot == null) exit = 1;
+            // the summary goes to the output with the run's other figures
+            if (soak != null)
+            {
+                if (!HeadlessRunner.SoakEnded(soak, wall.Elapsed, error, TextWriter.Null, out var summary)) exit = 1;
+                soakSummary = summary;
+            }
             Log.Info($"desktop: window closed after {frames} frames");
             if (runStats != null) Log.Info(runStats.Summary);
         }
@@ -217,7 +227,7 @@ public static class WindowHost
             DesktopWindow.LeaveFullscreen();
             Raylib.CloseWindow();
         }
-        return new WindowRunResult(exit, true, frames, shot) { Stats = runStats };
+        return new WindowRunResult(exit, true, frames, shot) { Stats = runStats, SoakSummary = soakSummary };
     }
 
     private static string? SaveScreenshot(string path, TextWriter error)

@@ -5,4 +5,7 @@ public sealed record WindowRunResult(int ExitCode, bool WindowOpened, int Frames
 {
     /// <summary>The frame times of the run when they were asked for.</summary>
     public FrameStats? Stats { get; init; }
+
+    /// <summary>The summary line of a soak (<c>--matches</c>), when the run played one.</summary>
+    public string? SoakSummary { get; init; }
 }

@@ -28,7 +28,7 @@ internal static class AnimationPass
         if (!_hooked)
         {
             _hooked = true;
-            Scene.AddHook(FramePhase.Animation, Run);
+            Scene.AddHook(FramePass.Animation, Run);
         }
     }
 

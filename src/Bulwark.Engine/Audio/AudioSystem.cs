@@ -84,7 +84,7 @@ public static class AudioSystem
     {
         if (_hooked) return;
         _hooked = true;
-        Scene.AddHook(FramePhase.Input, static () => Advance(Time.unscaledDeltaTime));
+        Scene.AddHook(FramePass.AudioClock, static () => Advance(Time.unscaledDeltaTime));
     }
 
     /// <summary>Moves every unpaused voice on by <paramref name="seconds"/> of real time; ended clips stop.</summary>

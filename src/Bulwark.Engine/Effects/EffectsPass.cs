@@ -23,7 +23,7 @@ internal static class EffectsPass
     {
         if (_hooked) return;
         _hooked = true;
-        Scene.AddHook(FramePhase.BeforeDraw, Run);
+        Scene.AddHook(FramePass.Effects, Run);
     }
 
     internal static void SetLive(ParticleEffect effect, bool live)

@@ -156,7 +156,7 @@ public static class Input
         mouseDelta = default;
         mouseScrollDelta = default;
         gamepadConnected = false;
-        Scene.AddHook(FramePhase.Input, Sample);
+        Scene.AddHook(FramePass.InputSampling, Sample);
     }
 
     /// <summary>Takes this frame's input from the sources. Run by the engine at the start of the input phase.</summary>

@@ -37,8 +37,8 @@ internal sealed class PhysicsWorld
     {
         Current.DetachAll();
         Current = new PhysicsWorld();
-        Scene.AddHook(FramePhase.Input, Current.CatchShapeEdits);
-        Scene.AddHook(FramePhase.Animation, Current.CatchShapeEdits);
+        Scene.AddHook(FramePass.ShapeEditsBeforeSteps, Current.CatchShapeEdits);
+        Scene.AddHook(FramePass.ShapeEditsAfterAnimation, Current.CatchShapeEdits);
     }
 
     public int Count => _all.Count;

@@ -65,7 +65,7 @@ public static class AdNetwork
         _overlays = 0;
         _handles = 0;
         Settings = AdNetworkSettings.Play;
-        Scene.AddHook(FramePhase.Input, Tick);
+        Scene.AddHook(FramePass.AdTimers, Tick);
     }
 
     /// <summary>Puts <paramref name="settings"/> in force; the failing first loads they name start counting again.</summary>

@@ -55,6 +55,15 @@ public static class JsonUtil
 
     public static string ToJson<T>(T value) => JsonSerializer.Serialize(value, Options);
 
+    /// <summary>
+    /// Has the serializer learn <paramref name="types"/> on a worker thread (what it learns is kept in
+    /// <see cref="Options"/> for the process), so that the first reading of each on the main thread does not wait for it.
+    /// </summary>
+    public static void LearnAhead(params Type[] types) => Task.Run(() =>
+    {
+        foreach (var type in types) JsonSerializer.Deserialize("{}", type, Options);
+    });
+
     /// <summary>Reads a record; a malformed text raises <see cref="JsonException"/>.</summary>
     public static T? FromJson<T>(string json) => JsonSerializer.Deserialize<T>(json, Options);
 

@@ -34,6 +34,7 @@ public static class KeyValue
     {
         _store = new MemoryKeyValueStore();
         ForgetFailures();
+        Core.Scene.AddHook(Core.FramePass.Saving, SaveIfDirty);
     }
 
     private static void ForgetFailures()
@@ -58,7 +59,7 @@ public static class KeyValue
     public static void Save() => _store.Save();
 
     /// <summary>
-    /// Saves when something changed; the frame loop calls this at the end of every frame. After a failed save it
+    /// Saves when something changed; run in the frame's saving pass, at the end of every frame. After a failed save it
     /// waits for the next change before trying again, so a lasting failure does not rewrite the file every frame.
     /// </summary>
     public static void SaveIfDirty()

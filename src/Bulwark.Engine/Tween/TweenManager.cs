@@ -23,7 +23,7 @@ public static class TweenManager
     internal static void ResetAll()
     {
         Active.Clear();
-        Scene.AddHook(FramePhase.Animation, Update);
+        Scene.AddHook(FramePass.Tweens, Update);
     }
 
     internal static void Add(Tween t) => Active.Add(t);

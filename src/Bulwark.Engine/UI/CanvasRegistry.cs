@@ -38,7 +38,8 @@ public static class CanvasRegistry
         Enabled.Clear();
         Sorted.Clear();
         _dirty = true;
-        Scene.AddHook(FramePhase.BeforeDraw, UpdateLayouts);
+        _sortedFrame = -1;
+        Scene.AddHook(FramePass.Layout, UpdateLayouts);
     }
 
     internal static void MarkDirty() => _dirty = true;

@@ -58,7 +58,7 @@ public sealed class EventSystem
     internal static void ResetAll()
     {
         current = new EventSystem();
-        Scene.AddHook(FramePhase.Input, ProcessCurrent);
+        Scene.AddHook(FramePass.WidgetRouting, ProcessCurrent);
     }
 
     private static void ProcessCurrent() => current.Process();

@@ -15,9 +15,13 @@ internal static class HierarchyOrder
         var pb = Chain(y, _b ??= new List<Transform>());
         int i = 0;
         while (i < pa.Count && i < pb.Count && pa[i] == pb[i]) i++;
-        if (i == pa.Count) return -1; // x is an ancestor of y
-        if (i == pb.Count) return 1;
-        return pa[i].GetSiblingIndex().CompareTo(pb[i].GetSiblingIndex());
+        int order = i == pa.Count ? -1 // x is an ancestor of y
+            : i == pb.Count ? 1
+            : pa[i].GetSiblingIndex().CompareTo(pb[i].GetSiblingIndex());
+        // the scratch lists hold no object between comparisons (they would keep a finished game's objects alive)
+        pa.Clear();
+        pb.Clear();
+        return order;
     }
 
     private static List<Transform> Chain(Transform t, List<Transform> into)

@@ -20,6 +20,9 @@ public static class ApplicationStatusManager
     /// <summary>Heard after every switch, with the new status.</summary>
     public static Action<IApplicationStatus>? OnStatusChangeCallBack;
 
+    /// <summary>Heard when a status has been exited, before the next one is entered, with the status left.</summary>
+    public static Action<IApplicationStatus>? OnStatusExitCallBack;
+
     // the status classes by name; a typed call adds its class
     private static readonly Dictionary<string, Func<IApplicationStatus>> s_factories = new(StringComparer.Ordinal);
 
@@ -30,6 +33,7 @@ public static class ApplicationStatusManager
         curAppStatusName = "";
         status.Clear();
         OnStatusChangeCallBack = null;
+        OnStatusExitCallBack = null;
         s_factories.Clear();
         s_factories[nameof(StatusMenu)] = static () => new StatusMenu();
         s_factories[nameof(StatusGame)] = static () => new StatusGame();
@@ -75,6 +79,18 @@ public static class ApplicationStatusManager
             catch (Exception e)
             {
                 Log.Error("ExistStatus error " + statusName + e);
+            }
+            var left = OnStatusExitCallBack;
+            if (left != null)
+            {
+                try
+                {
+                    left(curAppStatus);
+                }
+                catch (Exception e)
+                {
+                    Log.Error("OnStatusExitCallBack error " + e);
+                }
             }
         }
 

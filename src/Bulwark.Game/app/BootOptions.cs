@@ -31,6 +31,13 @@ public sealed class BootOptions
 
     /// <summary>The human player is played by the autopilot through the HUD's controls.</summary>
     public bool Autoplay { get; init; }
+
+    /// <summary>
+    /// Plays this many matches back to back and checks after each that it left nothing behind (a soak; see
+    /// <see cref="Match.MatchSoak"/>): the autopilot plays and goes on from match to match, starting with
+    /// <see cref="StartMatch"/> (a 1 v 1 when none is given). None: no soak.
+    /// </summary>
+    public int? Matches { get; init; }
     /// <summary>The language of the game's texts; none follows the system's locale (Chinese when it starts with "zh").</summary>
     public GameScene.LanguageType? Language { get; init; }
 

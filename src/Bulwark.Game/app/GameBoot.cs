@@ -23,6 +23,13 @@ public static class GameBoot
     public static void Boot(BootOptions options)
     {
         Options = options;
+        // the painted pictures, the made sounds and what the serializer learns of the stored records are the
+        // process's: its first boot has them made on worker threads while it builds
+        JsonUtil.LearnAhead(typeof(Bulwark.Game.Screens.LocalShopData), typeof(Bulwark.Game.Screens.LocalLayoutPos),
+            typeof(Bulwark.Game.Screens.GameScene.CPlayerSetting), typeof(Bulwark.Game.Screens.LayoutPosPlayer));
+        ScreenArt.PaintAhead();
+        ShopArt.PaintAhead();
+        SoundContent.MakeAhead();
         Log.ClearSinks();
         ReleaseDataFolder();
         EngineResets.RegisterAssembly(typeof(GameBoot).Assembly);
@@ -55,8 +62,11 @@ public static class GameBoot
         try
         {
             SceneBuilder.Build();
-            if (options.StartMatch != null) new GameObject("QuickStart").AddComponent<QuickStart>().button = options.StartMatch;
-            if (options.Autoplay) new GameObject("Autopilot").AddComponent<Bulwark.Game.Match.Autopilot>();
+            bool soak = options.Matches is > 0;
+            string? start = options.StartMatch ?? (soak ? Bulwark.Game.Match.Autopilot.Modes[0] : null);
+            if (start != null) new GameObject("QuickStart").AddComponent<QuickStart>().button = start;
+            if (options.Autoplay || soak) new GameObject("Autopilot").AddComponent<Bulwark.Game.Match.Autopilot>().playsOn = soak;
+            if (soak) new GameObject("MatchSoak").AddComponent<Bulwark.Game.Match.MatchSoak>().matches = options.Matches!.Value;
         }
         finally
         {

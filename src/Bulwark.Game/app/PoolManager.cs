@@ -201,6 +201,35 @@ public static class PoolManager
 
     public static bool IsExist(GameObject? go) => go != null && IsExist(PoolNameOf(go));
 
+    /// <summary>
+    /// Drops from the handed-out lists the objects destroyed by other means than the pool, or about to be: a piece's
+    /// bar goes with its piece and a bot's bar with the bot, and neither comes back through <see cref="Destory"/>.
+    /// Without this the lists would grow with every match.
+    /// </summary>
+    public static void ForgetGone()
+    {
+        List<string>? emptied = null;
+        foreach (var (name, handed) in createPools)
+        {
+            List<int>? gone = null;
+            foreach (var (id, go) in handed)
+                if (IsGoing(go)) (gone ??= new List<int>()).Add(id);
+            if (gone == null) continue;
+            foreach (var id in gone) handed.Remove(id);
+            if (handed.Count == 0) (emptied ??= new List<string>()).Add(name);
+        }
+        if (emptied != null)
+            foreach (var name in emptied) createPools.Remove(name);
+    }
+
+    private static bool IsGoing(GameObject go)
+    {
+        if (go.IsDestroyed) return true;
+        for (var t = go.transform; t != null; t = t.parent)
+            if (t.gameObject.IsDestroyed || Scene.IsDestructionScheduled(t.gameObject)) return true;
+        return false;
+    }
+
     /// <summary>Destroys every parked object and forgets the names with nothing handed out.</summary>
     public static void PoolClean()
     {

@@ -87,7 +87,10 @@ public class StatusGame : IApplicationStatus
         OnReset();
     }
 
-    /// <summary>Clears the match world: pieces, support graph, fighters and live bullets. The object pool is kept.</summary>
+    /// <summary>
+    /// Clears the match world: pieces, support graph, fighters and live bullets. The object pool is kept; it forgets the
+    /// objects that went with the match without passing through it.
+    /// </summary>
     public override void OnReset()
     {
         base.OnReset();
@@ -97,7 +100,8 @@ public class StatusGame : IApplicationStatus
         // the human player's preview piece goes with the match (the HUD picks a piece kind again when it opens)
         if (gameData.mainPlayer.Exists()) gameData.mainPlayer.OnSelectPreviousWall(WallType.Null);
         var bullets = Bullet.BulletParent;
-        if (!bullets.Exists()) return;
-        for (int i = bullets.childCount - 1; i >= 0; i--) EngineObject.Destroy(bullets.GetChild(i).gameObject);
+        if (bullets.Exists())
+            for (int i = bullets.childCount - 1; i >= 0; i--) EngineObject.Destroy(bullets.GetChild(i).gameObject);
+        PoolManager.ForgetGone();
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 
 namespace Bulwark.Game.Build;
@@ -40,7 +41,18 @@ public static class Map
         highLight = null;
     }
 
-    /// <summary>Sizes the map and its ground object "Gound" (10 units across at scale 1, texture tiled per four cells).</summary>
+    /// <summary>
+    /// How far the ground's collider reaches past the map's edge (it is drawn to the edge). A fighter is held on the
+    /// edge line with half of its body past it, and a wall put up on the map's border where it stands pushes it
+    /// outward: the lip keeps it on solid ground there, where it would otherwise slide down the ground's side. It stays
+    /// short of the two units ahead where a bot looks for the edge, so that the bot still finds none there.
+    /// </summary>
+    public const float GroundLip = 0.5f;
+
+    /// <summary>
+    /// Sizes the map and its ground object "Gound" (10 units across at scale 1, texture tiled per four cells); the
+    /// ground's collider covers the map and <see cref="GroundLip"/> around it.
+    /// </summary>
     public static void SetMapSize(int x, int z)
     {
         gridNumX = x;
@@ -49,9 +61,12 @@ public static class Map
         mapHalfWidh = mapWidth * 0.5f;
         var ground = GameObject.Find("Gound");
         if (ground == null) return;
-        ground.transform.localScale = new Vector3(x / 2, 1, z / 2);
+        var scale = new Vector3(x / 2, 1, z / 2);
+        ground.transform.localScale = scale;
         var renderer = ground.GetComponent<MeshRenderer>();
         if (renderer != null) renderer.material.SetTextureScale("_MainTex", new Vector2(x * 0.25f, z * 0.25f));
+        if (ground.GetComponent<BoxCollider>() is { } box && scale.X > 0 && scale.Z > 0)
+            box.size = new Vector3((x * gridWidth + 2 * GroundLip) / scale.X, box.size.Y, (z * gridWidth + 2 * GroundLip) / scale.Z);
     }
 
     /// <summary>The middle of the cell's floor at the base height of its tier.</summary>

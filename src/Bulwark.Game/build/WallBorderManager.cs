@@ -102,7 +102,8 @@ public static class WallBorderManager
             if (s.gridVector != wall.gridVector && !(fallen && s.isDestoring)) s.Remove(wall);
     }
 
-    public static void OnReset() => borders.Clear();
+    /// <summary>The match is cleared: the graph empties, and the last search's working lists let go of their pieces.</summary>
+    public static void OnReset() => ResetStatics();
 
     /// <summary>
     /// The collapse search, called with none as the list right after <paramref name="wall"/> left both registries.

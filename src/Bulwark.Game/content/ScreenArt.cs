@@ -51,26 +51,7 @@ public static class ScreenArt
 
     public static void Register()
     {
-        Add(Backdrop, MenuBackdrop);
-        Add(TitlePlate, MakeTitlePlate);
-        Add(ButtonFace, MakeButtonFace);
-        Add(ButtonShadow, MakeButtonShadow);
-        Add(Card, MakeCard);
-        Add(Pill, () => RoundedRect("Pill", 64, 32, 15.5f));
-        Add(BarFill, MakeBarFill);
-        Add(GunBanner, MakeGunBanner);
-        Add(Rifle, MakeRifle);
-        Add(Ribbon, MakeRibbon);
-        Add(Glow, MakeGlow);
-        Add(Rays, MakeRays);
-        Add(Figure, MakeFigure);
-        Add(CountRing, () => Ring("CountRing", 192, 10));
-        Add(IconGear, MakeGear);
-        Add(IconCart, MakeCart);
-        Add(IconVideo, MakeVideo);
-        Add(IconHome, MakeHome);
-        Add(IconRetry, MakeRetry);
-        Add(IconHeart, MakeHeart);
+        foreach (var (path, paint) in Pictures()) Add(path, paint);
     }
 
     // The pictures never change once painted, so each is painted once per process and shared by every boot: a new
@@ -79,6 +60,45 @@ public static class ScreenArt
 
     private static void Add(string path, Func<Sprite> paint) =>
         ResourceRegistry.Register(path, () => Painted.GetOrAdd(path, _ => new Lazy<Sprite>(paint)).Value);
+
+    /// <summary>
+    /// Paints every picture of the menu and the match-end screens on worker threads, the backdrop first, so that the
+    /// first boot of the process finds them painted (or being painted) when its menu opens. Painting is pure: each
+    /// picture depends on its name alone. Pictures already painted are skipped.
+    /// </summary>
+    public static void PaintAhead()
+    {
+        foreach (var (path, paint) in Pictures())
+        {
+            var picture = Painted.GetOrAdd(path, _ => new Lazy<Sprite>(paint));
+            if (!picture.IsValueCreated) Task.Run(() => _ = picture.Value);
+        }
+    }
+
+    /// <summary>Every picture by its path, with what paints it; the menu's backdrop, the slowest, first.</summary>
+    private static IEnumerable<(string path, Func<Sprite> paint)> Pictures()
+    {
+        yield return (Backdrop, MenuBackdrop);
+        yield return (TitlePlate, MakeTitlePlate);
+        yield return (ButtonFace, MakeButtonFace);
+        yield return (ButtonShadow, MakeButtonShadow);
+        yield return (Card, MakeCard);
+        yield return (Pill, () => RoundedRect("Pill", 64, 32, 15.5f));
+        yield return (BarFill, MakeBarFill);
+        yield return (GunBanner, MakeGunBanner);
+        yield return (Rifle, MakeRifle);
+        yield return (Ribbon, MakeRibbon);
+        yield return (Glow, MakeGlow);
+        yield return (Rays, MakeRays);
+        yield return (Figure, MakeFigure);
+        yield return (CountRing, () => Ring("CountRing", 192, 10));
+        yield return (IconGear, MakeGear);
+        yield return (IconCart, MakeCart);
+        yield return (IconVideo, MakeVideo);
+        yield return (IconHome, MakeHome);
+        yield return (IconRetry, MakeRetry);
+        yield return (IconHeart, MakeHeart);
+    }
 
     /// <summary>The registered picture at <paramref name="path"/>; a template built without the registry (on its own) draws plain rectangles.</summary>
     public static Sprite? Get(string path) => ResourceRegistry.Load<Sprite>(path);

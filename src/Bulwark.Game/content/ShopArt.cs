@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Resources;
@@ -53,8 +54,26 @@ public static class ShopArt
     public static SpriteAtlas Atlas()
     {
         var atlas = new SpriteAtlas(GUtil.AtlasPath);
-        foreach (var kind in Guns) atlas.Add(GunPicture(kind));
+        foreach (var kind in Guns) atlas.Add(Painted(kind).Value);
         return atlas;
+    }
+
+    // The guns' pictures never change once painted, so each is painted once per process and shared by every boot.
+    private static readonly ConcurrentDictionary<WeaponType, Lazy<Sprite>> PaintedGuns = new();
+
+    private static Lazy<Sprite> Painted(WeaponType kind) => PaintedGuns.GetOrAdd(kind, k => new Lazy<Sprite>(() => GunPicture(k)));
+
+    /// <summary>
+    /// Paints the guns' pictures on worker threads, so that the first boot of the process finds them painted (or being
+    /// painted) when the shop's data reads them. Painting is pure: a picture depends on its gun alone.
+    /// </summary>
+    public static void PaintAhead()
+    {
+        foreach (var kind in Guns)
+        {
+            var picture = Painted(kind);
+            if (!picture.IsValueCreated) Task.Run(() => _ = picture.Value);
+        }
     }
 
     /// <summary>The finish of each gun: a tan rifle, a steel pistol, an olive sniper rifle and a walnut shotgun.</summary>

@@ -22,24 +22,52 @@ public static class SoundContent
 
     public static void RegisterClips()
     {
-        Register(SoundType.Music_zhujiemian, SoundArt.MenuMusic);
-        Register(SoundType.Music_fight, SoundArt.MatchMusic);
-        Register(SoundType.UI_WIN, SoundArt.Win);
-        Register(SoundType.UI_LOSE, SoundArt.Lose);
-        Register(SoundType.Ui_Button_one, n => SoundArt.Click(n));
-        Register(SoundType.Ui_Button_two, n => SoundArt.Click(n, 900f));
-        Register(SoundType.Ui_Button_open, SoundArt.Open);
-        Register(SoundType.Ui_Button_close, SoundArt.Close);
-        Register(SoundType.Ui_Button_buildok, SoundArt.BuildOk);
+        foreach (var (type, make) in Clips()) Register(type, make);
+    }
+
+    /// <summary>The clips the sound manager loads by kind, the menu's music (the first heard, and the slowest to make) first.</summary>
+    private static IEnumerable<(SoundType type, Func<string, AudioClip> make)> Clips()
+    {
+        yield return (SoundType.Music_zhujiemian, SoundArt.MenuMusic);
+        yield return (SoundType.Music_fight, SoundArt.MatchMusic);
+        yield return (SoundType.UI_WIN, SoundArt.Win);
+        yield return (SoundType.UI_LOSE, SoundArt.Lose);
+        yield return (SoundType.Ui_Button_one, n => SoundArt.Click(n));
+        yield return (SoundType.Ui_Button_two, n => SoundArt.Click(n, 900f));
+        yield return (SoundType.Ui_Button_open, SoundArt.Open);
+        yield return (SoundType.Ui_Button_close, SoundArt.Close);
+        yield return (SoundType.Ui_Button_buildok, SoundArt.BuildOk);
     }
 
     // the clips are made once for the process: they never change, and the music takes a moment to make
-    private static readonly ConcurrentDictionary<string, AudioClip> Made = new(StringComparer.Ordinal);
+    private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Made = new(StringComparer.Ordinal);
+
+    private static AudioClip Clip(string name, Func<string, AudioClip> make) =>
+        Made.GetOrAdd(name, n => new Lazy<AudioClip>(() => make(n))).Value;
 
     private static void Register(SoundType type, Func<string, AudioClip> make)
     {
         string name = SoundManger.ResourceName((int)type);
-        ResourceRegistry.Register(SoundManger.SoundFolder + name, () => Made.GetOrAdd(name, make));
+        ResourceRegistry.Register(SoundManger.SoundFolder + name, () => Clip(name, make));
+    }
+
+    /// <summary>
+    /// Makes every clip on worker threads, the menu's music first, so that the first boot of the process finds them
+    /// made (or being made) when it plays them. Making a clip is pure: it depends on its name alone.
+    /// </summary>
+    public static void MakeAhead()
+    {
+        foreach (var (type, make) in Clips())
+        {
+            string name = SoundManger.ResourceName((int)type);
+            var clip = Made.GetOrAdd(name, n => new Lazy<AudioClip>(() => make(n)));
+            if (!clip.IsValueCreated) Task.Run(() => _ = clip.Value);
+        }
+        foreach (var (name, make) in GameSounds)
+        {
+            var clip = Made.GetOrAdd("sound_g_" + name, n => new Lazy<AudioClip>(() => make(n)));
+            if (!clip.IsValueCreated) Task.Run(() => _ = clip.Value);
+        }
     }
 
     /// <summary>The object "Sound": a child with a silent audio source for each game sound.</summary>
@@ -52,7 +80,7 @@ public static class SoundContent
             child.transform.SetParent(sound.transform, false);
             var source = child.AddComponent<AudioSource>();
             source.playOnAwake = false;
-            source.clip = Made.GetOrAdd("sound_g_" + name, make);
+            source.clip = Clip("sound_g_" + name, make);
         }
     }
 }

@@ -302,7 +302,8 @@ public class Player : Behaviour
         if (upperBodyIK != null) upperBodyIK.enabled = enable;
     }
 
-    private void DropPreview()
+    /// <summary>The preview piece goes (it lives under the pieces' parent, not under the fighter).</summary>
+    internal void DropPreview()
     {
         if (previousWall.Exists()) PoolManager.Destory(previousWall.gameObject);
         previousWall = null;

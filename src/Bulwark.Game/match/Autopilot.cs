@@ -19,7 +19,9 @@ namespace Bulwark.Game.Match;
 /// and circles it when close, fires while the reticle is on it, reloads an empty gun, jumps when stuck and, when it is
 /// being hit from afar or on its way to a far opponent, puts up a wall in front of itself. When it falls and the revive
 /// window offers a revive it watches the rewarded video to its end; it takes the first win's weapon reward the same
-/// way. Decisions depend only on the game's state and its clock, so the same seed plays the same match.
+/// way. With <see cref="playsOn"/> it goes on after the match too (see there); without it, it leaves the end window
+/// alone, so that a run ends with its match. Decisions depend only on the game's state and its clock, so the same
+/// seed plays the same match.
 /// </summary>
 public class Autopilot : Behaviour
 {
@@ -54,6 +56,17 @@ public class Autopilot : Behaviour
     /// <summary>Where look drags start, as fractions of the screen (right half, clear of the controls).</summary>
     private static readonly Vector2[] LookStarts = { new(0.62f, 0.58f), new(0.7f, 0.45f), new(0.56f, 0.7f) };
 
+    /// <summary>The match sizes in the order it plays them, by the names of the menu's buttons.</summary>
+    public static readonly string[] Modes = { "1V1", "3V3", "5V5" };
+
+    /// <summary>
+    /// Goes on playing after each match: it leaves the end window by "Continue" after the first match, "Home" after
+    /// the second, and so on in turn, and at the menu it starts the next match size of <see cref="Modes"/>.
+    /// </summary>
+    public bool playsOn;
+
+    [NonCopied] private int _matchesEnded;
+
     private readonly Queue<string> _taps = new();
     private Vector2 _lookStart;
     private bool _lookDown;
@@ -67,8 +80,19 @@ public class Autopilot : Behaviour
     private int _lastLife = Player.MAX_LIFE;
     private float _lastHit = -100f;
     private float _windowSince = -1f;
+    [NonCopied] private UIWindowBase? _answering;
+    [NonCopied] private string _answeringButton = "";
 
     private static ScriptedInputSource Script => Bulwark.Engine.Input.Input.scripted;
+
+    protected override void Start() => NpcManager.Inst().MatchEnded += CountEnd;
+
+    protected override void OnDestroy()
+    {
+        if (NpcManager.Inst() is { } npc && npc.Exists()) npc.MatchEnded -= CountEnd;
+    }
+
+    private void CountEnd(GameDefine.EGAME_RESULT_STATE _) => _matchesEnded++;
 
     protected override void Update()
     {
@@ -111,18 +135,38 @@ public class Autopilot : Behaviour
             _windowSince = -1f;
             return;
         }
+        // another window (the end window over a revive offer that is still sliding out): look at it afresh
+        if (window != _answering || button != _answeringButton)
+        {
+            _answering = window;
+            _answeringButton = button;
+            _windowSince = -1f;
+        }
         if (_windowSince < 0f) _windowSince = now;
         if (now - _windowSince < AnswerDelay) return;
         _windowSince = now; // and again after another pause if it is still there
         TapWidget(window.GetButton(button));
     }
 
-    private static (UIWindowBase? window, string button) WindowToAnswer()
+    private (UIWindowBase? window, string button) WindowToAnswer()
     {
         if (UIManager.GetUI<PanelGetGun>() is { windowStatus: UIWindowBase.WindowStatus.Open } reward) return (reward, "Confirm");
         if (UIManager.GetUI<PanelRevive>() is { windowStatus: UIWindowBase.WindowStatus.Open } revive) return (revive, "Revive");
+        if (!playsOn || _matchesEnded == 0) return (null, "");
+        if (UIManager.GetUI<PanelLose>() is { windowStatus: UIWindowBase.WindowStatus.Open } end)
+            return (end, _matchesEnded % 2 == 1 ? "Continue" : "Home");
+        if (ApplicationStatusManager.curAppStatus is StatusMenu && UIManager.GetUI<PanelMenu>() is { windowStatus: UIWindowBase.WindowStatus.Open } menu)
+            return (menu, NextMode(LevelManager.Inst().levelType));
         return (null, "");
     }
+
+    /// <summary>The match size after <paramref name="played"/> in <see cref="Modes"/>.</summary>
+    public static string NextMode(ELEVEL_TYPE played) => played switch
+    {
+        ELEVEL_TYPE.LEVEL_1V1 => Modes[1],
+        ELEVEL_TYPE.LEVEL_3V3 => Modes[2],
+        _ => Modes[0],
+    };
 
     private void TapWidget(Component? widget)
     {

@@ -236,8 +236,10 @@ public class NpcManager : Behaviour
         foreach (var bot in npcList)
         {
             if (!bot.Exists()) continue;
-            // out of play at once (no more decisions, shots or pieces this frame), gone at the end of the frame
+            // out of play at once (no more decisions, shots or pieces this frame), gone at the end of the frame, and
+            // its preview piece, which is not its child, scheduled to go with it
             bot.gameObject.SetActive(false);
+            bot.DropPreview();
             EngineObject.Destroy(bot.gameObject);
         }
         npcList.Clear();

@@ -36,10 +36,23 @@ public class CommandLineTests
     [InlineData("3V3", false, "3V3", "--mode", "3v3")]
     [InlineData("5V5", true, "5V5", "--mode=5V5", "--autoplay")]
     [InlineData(null, true, "1V1", "--autoplay")]
+    [InlineData(null, false, "1V1", "--matches", "3")]
+    [InlineData("5V5", false, "5V5", "--matches=1000", "--mode", "5v5")]
     public void AMatchStartsAtOnceWhenAModeOrTheAutopilotIsAskedFor(string? mode, bool autoplay, string? start, params string[] args)
     {
         var o = CommandLine.Parse(args).Options!;
         Assert.Equal((mode, autoplay, start), (o.Mode, o.Autoplay, o.StartMatch));
+    }
+
+    [Fact]
+    public void ASoakRunsUntilItsMatchesArePlayedNotUntilTheFirstEnds()
+    {
+        var soak = CommandLine.Parse(["--headless", "--matches", "50", "--seed", "1"]).Options!;
+        Assert.Equal(50, soak.Matches);
+        Assert.False(RunLimit.UntilMatchEnds(soak));
+        Assert.True(RunLimit.ForHeadless(soak).IsUnlimited);
+        // a limit of its own still counts
+        Assert.Equal(600, RunLimit.ForHeadless(soak with { Frames = 600 }).Frames);
     }
 
     [Fact]
@@ -82,6 +95,9 @@ public class CommandLineTests
     [InlineData("--msaa needs a value", "--msaa")]
     [InlineData("--msaa needs a window", "--headless", "--msaa", "4")]
     [InlineData("--stats takes no value", "--stats=yes")]
+    [InlineData("--matches needs a whole number of at least 1", "--matches", "0")]
+    [InlineData("--matches needs a whole number of at least 1", "--matches=many")]
+    [InlineData("--matches needs a value", "--matches")]
     public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
     {
         var r = CommandLine.Parse(args);
@@ -94,7 +110,7 @@ public class CommandLineTests
     [Fact]
     public void UsageNamesEveryOption()
     {
-        foreach (var name in new[] { "--headless", "--frames", "--seconds", "--seed", "--screenshot", "--data-dir", "--fullscreen", "--stats", "--msaa", "--help", "--mode", "--autoplay" })
+        foreach (var name in new[] { "--headless", "--frames", "--seconds", "--seed", "--screenshot", "--data-dir", "--fullscreen", "--stats", "--msaa", "--help", "--mode", "--autoplay", "--matches" })
             Assert.Contains(name, CommandLine.Usage);
         // the measuring scene is for measuring runs, not for players
         Assert.DoesNotContain("--bench-scene", CommandLine.Usage);

@@ -68,6 +68,24 @@ public class ProgramTests : IDisposable
         Assert.Contains("headless run ended", r.Output[end.Index..]);
     }
 
+    private static readonly System.Text.RegularExpressions.Regex SoakLine =
+        new(@"^soak: (\d+) matches, (\d+) won, (\d+) lost, \d+\.\d s of play, \d+\.\d s in all \(\d+\.\d\d s a match\)$",
+            System.Text.RegularExpressions.RegexOptions.Multiline);
+
+    [Fact]
+    public void AShortSoakPlaysItsMatchesBackToBackAndEndsWithASummaryLine()
+    {
+        // one match left by "Continue", the next by "Home", the third from the menu at the next size
+        var r = ProgramRunner.Run("--headless", "--matches", "3", "--seed", "1", "--data-dir", _dataDir);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        Assert.Equal(new[] { "LEVEL_1V1", "LEVEL_1V1", "LEVEL_3V3" }, EndLine.Matches(r.Output).Select(m => m.Groups[1].Value));
+        var summary = SoakLine.Match(r.Output.ReplaceLineEndings("\n"));
+        Assert.True(summary.Success, r.Output);
+        Assert.Equal("3", summary.Groups[1].Value);
+        Assert.Equal(3, int.Parse(summary.Groups[2].Value) + int.Parse(summary.Groups[3].Value));
+        Assert.DoesNotContain("bulwark:", r.Error);
+    }
+
     [Fact]
     public void TheSameSeedPlaysTheSameMatch()
     {

@@ -117,13 +117,14 @@ public class LifecycleTests : EngineTest
     }
 
     [Fact]
-    public void AFrameRunsItsPhasesInOrder()
+    public void AFrameRunsItsPassesInTheStatedOrder()
     {
         KeyValue.Store = new JournalStore();
-        foreach (var phase in Enum.GetValues<FramePhase>())
+        // added last pass first: the frame's order does not follow the order in which passes get their work
+        foreach (var pass in Enum.GetValues<FramePass>().Reverse())
         {
-            var name = "hook." + phase;
-            Scene.AddHook(phase, () => Journal.Add(name));
+            var name = "hook." + pass;
+            Scene.AddHook(pass, () => Journal.Add(name));
         }
         Time.fixedDeltaTime = 0.05f;
         var p = NewProbe("p");
@@ -138,8 +139,10 @@ public class LifecycleTests : EngineTest
         Scene.Frame(0.05f);
         Assert.Equal(new[]
         {
-            "hook.Input", "hook.Physics", "p.Start", "p.Update", "routine.next", "hook.Animation", "p.LateUpdate",
-            "hook.BeforeDraw", "routine.end", "hook.EndOfFrame",
+            "hook.InputSampling", "hook.WidgetRouting", "hook.ShapeEditsBeforeSteps", "hook.AdTimers", "hook.AudioClock",
+            "hook.PhysicsStep", "p.Start", "p.Update", "routine.next", "hook.Tweens", "hook.Animation",
+            "hook.ShapeEditsAfterAnimation", "p.LateUpdate", "hook.Layout", "hook.Effects", "routine.end", "hook.Saving",
+            "hook.EndOfFrame",
         }, Take());
 
         p.On = (_, h) =>
@@ -151,8 +154,10 @@ public class LifecycleTests : EngineTest
         Scene.Frame(0.05f, () => Journal.Add("draw"));
         Assert.Equal(new[]
         {
-            "hook.Input", "p.FixedUpdate", "hook.Physics", "p.Update", "routine.next", "hook.Animation", "p.LateUpdate",
-            "hook.BeforeDraw", "draw", "routine.end", "doomed.OnDestroy", "save", "hook.EndOfFrame",
+            "hook.InputSampling", "hook.WidgetRouting", "hook.ShapeEditsBeforeSteps", "hook.AdTimers", "hook.AudioClock",
+            "p.FixedUpdate", "hook.PhysicsStep", "p.Update", "routine.next", "hook.Tweens", "hook.Animation",
+            "hook.ShapeEditsAfterAnimation", "p.LateUpdate", "hook.Layout", "hook.Effects", "draw", "routine.end",
+            "doomed.OnDestroy", "save", "hook.Saving", "hook.EndOfFrame",
         }, Take());
     }
 

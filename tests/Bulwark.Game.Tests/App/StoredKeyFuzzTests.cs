@@ -64,10 +64,22 @@ public class StoredKeyFuzzTests : IDisposable
     [
         new("Auto_Fire", "{\"i\":0}", false, Is(true), () => Info.AutoFire) { OutOfRange = ["2", "-1"] },
         new("Aim_SensitivityIndex", "{\"i\":42}", 42, Is(30), () => Info.AimSensitivity) { OutOfRange = ["9", "51", "2147483647", "-2147483648"] },
+        // every gun of the shop: owned, and the videos watched toward it
         new("Is_Own0", "{\"i\":1}", true, Is(false), () => Gun(0).IsOwn) { OutOfRange = ["2", "-1"] },
         new("Ad_Times0", "{\"i\":2}", 2, Is(0), () => Gun(0).AdTimes) { OutOfRange = ["-1"] },
         // owned from the start: damage gives the resource's ownership back, not "not owned"
         new("Is_Own1", "{\"i\":0}", false, Is(true), () => Gun(1).IsOwn) { OutOfRange = ["2", "-1"] },
+        new("Ad_Times1", "{\"i\":1}", 1, Is(0), () => Gun(1).AdTimes) { OutOfRange = ["-2147483648"] },
+        new("Is_Own2", "{\"i\":1}", true, Is(false), () => Gun(2).IsOwn) { OutOfRange = ["2147483647"] },
+        new("Ad_Times2", "{\"i\":4}", 4, Is(0), () => Gun(2).AdTimes) { OutOfRange = ["-1"] },
+        new("Is_Own3", "{\"i\":1}", true, Is(false), () => Gun(3).IsOwn) { OutOfRange = ["-1"] },
+        new("Ad_Times3", "{\"i\":3}", 3, Is(0), () => Gun(3).AdTimes) { OutOfRange = ["-7"] },
+        // the player record: its JSON, "#" and the last start; the game reads it at start and writes it back at once
+        new("PS", Text(PlayerRecord("true")), true, Is(false), () => Record.bMute)
+        {
+            Tag = "s",
+            Names = t => t.Contains("\"PS\""),
+        },
         new("PLAYER_BUTTON_POS", Text(LayoutWithJoystickAt("1")), new Vector3(1, 2, 0), () => Layout.defaultPos["Joystick"].position, () => Layout.buttonPos["Joystick"].position)
         {
             Tag = "s",
@@ -77,7 +89,16 @@ public class StoredKeyFuzzTests : IDisposable
         new("voted", "{\"i\":1}", true, Is(false), Once("voted", () => CVoteUI.Voted)),
         // the level stores "pass" after the first win and asks only whether the key is there
         new("fristPass", Text("pass"), true, Is(false), () => KeyValue.HasKey("fristPass")) { Typed = false, Tag = "s" },
+        // written when the game ends and read by nothing since: it only has to stay, or go with one line when damaged
+        new("LAST_LOGOUT_TIME", Text("638400000000000000"), true, Is(false), () => KeyValue.HasKey("LAST_LOGOUT_TIME")) { Typed = false, Tag = "s" },
     ];
+
+    private static GameScene.CPlayerSetting Record => GameObject.FindObjectOfType<Script121>()!.playerSetting!;
+
+    /// <summary>A stored player record as the game writes it, muted or not by <paramref name="mute"/> (a JSON value).</summary>
+    private static string PlayerRecord(string mute) =>
+        "{\"bMute\":" + mute + ",\"bVibrate\":true,\"sName\":\"Player\",\"iRoleIconIndex\":0,\"iWatchVideoADCount\":0,"
+        + "\"iContinuousLogin\":2,\"iCumulativeLogin\":9,\"iCumScore\":0,\"iCumPlayCount\":3}#2024-01-02 03:04:05";
 
     private static Func<object> Is(object value) => () => value;
 
@@ -104,13 +125,25 @@ public class StoredKeyFuzzTests : IDisposable
         : [("an integer", "{\"i\":1}"), ("a float", "{\"f\":0.5}")];
 
     /// <summary>Texts a text key cannot use.</summary>
-    private static IEnumerable<(string what, string entry)> BadTexts(StoredKey k) => k.Key != "PLAYER_BUTTON_POS" ? [] :
-    [
-        ("a text that is not JSON", Text("not a layout")),
-        ("a layout nested deeply", Text(new string('[', 5000) + new string(']', 5000))),
-        ("a huge text", Text(new string('{', 1 << 20))),
-        ("a position out of range", Text(LayoutWithJoystickAt("1e39"))),
-    ];
+    private static IEnumerable<(string what, string entry)> BadTexts(StoredKey k) => k.Key switch
+    {
+        "PLAYER_BUTTON_POS" =>
+        [
+            ("a text that is not JSON", Text("not a layout")),
+            ("a layout nested deeply", Text(new string('[', 5000) + new string(']', 5000))),
+            ("a huge text", Text(new string('{', 1 << 20))),
+            ("a position out of range", Text(LayoutWithJoystickAt("1e39"))),
+        ],
+        "PS" =>
+        [
+            ("a text that is not JSON", Text("not a record#2024-01-02 03:04:05")),
+            ("a record with a member of another type", Text(PlayerRecord("\"yes\""))),
+            ("a record nested deeply", Text(new string('[', 5000) + new string(']', 5000) + "#2024-01-02 03:04:05")),
+            ("a huge text", Text(new string('{', 1 << 20))),
+            ("a record that is no object", Text("[1,2,3]#2024-01-02 03:04:05")),
+        ],
+        _ => [],
+    };
 
     public static TheoryData<StoredKey, string, string> Damage()
     {

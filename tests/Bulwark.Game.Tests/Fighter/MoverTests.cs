@@ -131,6 +131,27 @@ public class MoverTests
         Assert.Equal(new GridVector3(3, 0, 7), p.gridIndex);
     }
 
+    [Theory]
+    [InlineData(90f, 65f, false)]  // walking straight over the edge
+    [InlineData(60f, 130f, false)] // slanting into it, along the edge
+    [InlineData(90f, 65f, true)]   // held on the edge when a wall is put up on the map's border where it stands
+    [InlineData(0f, 65f, true)]    // walking along the edge into such a wall
+    public void ABotWalkingOverTheMapsEdgeIsHeldOnTheGround(float yaw, float forward, bool wallOnTheEdge)
+    {
+        // the bot that soaked 533 matches in fell there: held at the edge inside a wall put up on the map's border,
+        // it was pushed out past the ground, slid down the ground's side and fell for ever, and its match never ended
+        var w = new FighterWorld();
+        var bot = w.Bot("Walker", new Vector3(Map.mapHalfWidh - 1, 0.2f, Map.gridWidth / 2 - (yaw == 0 ? 4 : 0)), yaw);
+        bot.mover!.animator!.SetFloat("Forward", forward);
+        for (int i = 0; i < 60 * 5; i++)
+        {
+            if (i == 60 && wallOnTheEdge) Tests.Build.BuildWorld.Put(WallType.Vertical, Map.gridNumX - 1, 0, Map.gridNumZ / 2, Direction.Right);
+            w.Host.Frame();
+            Assert.True(bot.transform.position.Y > -0.05f, $"fell at frame {i}: {bot.transform.position}");
+        }
+        Assert.InRange(bot.transform.position.X, Map.mapHalfWidh - 1, Map.mapHalfWidh);
+    }
+
     [Fact]
     public void TurningHappensAtTheEndOfTheFrameWithTheLastCallWinning()
     {

@@ -1,0 +1,75 @@
+using Bulwark.Desktop.Input;
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Platform;
+using Bulwark.Game.App;
+using Bulwark.Game.UI;
+
+namespace Bulwark.Desktop.Tests.Input;
+
+/// <summary>The whole game under a long run of random input through the desktop's own input source.</summary>
+public class RandomInputTests
+{
+    /// <summary>Ten minutes of frames of 1/60 s.</summary>
+    private const int Frames = 10 * 60 * 60;
+
+    /// <summary>
+    /// Buttons and the windows they lead to: the menu's shop, the settings (from the menu or the match's gear) and
+    /// the layout editor in the menu's settings, and the way back to the menu from a match.
+    /// </summary>
+    private static readonly (string button, string[] windows)[] Leads =
+    {
+        ("Shop", ["PanelShop"]),
+        ("Setting", ["PanelSetting", "PanelHUDLayout"]),
+        ("Layout", ["PanelHUDLayout"]),
+        ("Home", ["PanelShop", "PanelHUDLayout"]),
+        ("LeaveGame", ["PanelShop", "PanelHUDLayout"]),
+    };
+
+    [Fact]
+    public void TenMinutesOfRandomInputAcrossTheMenuTheWindowsAndMatchesLogNoFailure()
+    {
+        // a seed whose ten minutes reach every window (the revive offer needs a death while teammates live)
+        const int seed = 5;
+        var devices = new RandomDevices(seed);
+        var input = new DesktopInput(devices) { CaptureOnClick = true };
+        HudBindings.Install(input.Shortcuts);
+        EngineResets.RegisterAssembly(typeof(DesktopInput).Assembly);
+        input.Install();
+        try
+        {
+            var host = GameHost.Boot(new BootOptions { Seed = seed, ScreenWidth = RandomDevices.Width, ScreenHeight = RandomDevices.Height });
+            var windows = new HashSet<string>(StringComparer.Ordinal);
+            // the menu's shop and settings and the settings' layout editor are seldom hit by chance: the player
+            // seeks them until it has been there
+            devices.Curious = name => Leads.Any(l => l.button == name && !l.windows.All(windows.Contains));
+            var ads = new HashSet<AdKind>();
+            int matchFrames = 0;
+            for (int f = 0; f < Frames && Scene.UnhandledExceptions.Count == 0; f++)
+            {
+                devices.Step();
+                host.Frame();
+                foreach (var (name, open) in UIManager.showUIs)
+                    if (open.Count > 0) windows.Add(name);
+                foreach (var ad in AdNetwork.Overlays)
+                    if (ad.IsShowing) ads.Add(ad.Kind);
+                if (ApplicationStatusManager.curAppStatus is StatusGame) matchFrames++;
+            }
+
+            var failures = host.Log.Lines.Where(l => l.Detail != null).Select(l => l.Text).ToList();
+            Assert.True(failures.Count == 0 && Scene.UnhandledExceptions.Count == 0,
+                $"after frame {Time.frameCount}: {string.Join(" | ", failures.Take(5))}");
+            // every kind of input came, and it went through the menu, the windows and matches
+            string[] kinds = ["left button", "other button", "wheel", "key", "touch", "gamepad button", "gamepad axis", "focus lost"];
+            Assert.True(kinds.All(devices.Counts.ContainsKey), string.Join(", ", devices.Counts.Select(c => $"{c.Key} {c.Value}")));
+            var expected = new[] { "PanelMenu", "PanelSlider", "PanelGame", "PanelSetting", "PanelHUDLayout", "PanelShop", "PanelRevive", "PanelLose" };
+            Assert.True(expected.All(windows.Contains), $"windows opened: {string.Join(", ", windows.Order())}; {matchFrames} frames in matches; "
+                + string.Join(", ", devices.Counts.Select(c => $"{c.Key} {c.Value}")));
+            Assert.Contains(AdKind.RewardVideo, ads);
+            Assert.InRange(matchFrames, Frames / 4, Frames);
+        }
+        finally
+        {
+            input.Uninstall();
+        }
+    }
+}
