@@ -33,11 +33,17 @@ public sealed class DesktopSession
 
     public FrameTimeOverlayPass Overlay { get; }
 
+    private StatusOverlayPass? _status;
+
     /// <summary>The last screenshot F12 saved, or none.</summary>
     public string? LastScreenshot { get; private set; }
 
     /// <summary>Adds the overlay on top of everything the renderer draws.</summary>
-    public void AddPasses(SceneRenderer renderer) => renderer.Insert(renderer.Passes.Count, Overlay);
+    public void AddPasses(SceneRenderer renderer)
+    {
+        renderer.Insert(renderer.Passes.Count, Overlay);
+        _status = renderer.Status;
+    }
 
     /// <summary>After the boot: the window as it was left (on the full screen when <paramref name="fullscreen"/> asks too).</summary>
     public void Restore(bool fullscreen) => Window.Restore(fullscreen);
@@ -53,7 +59,12 @@ public sealed class DesktopSession
         _lastFrame = now;
         Window.Track();
 
-        if (_input.KeyPressed(KeyCode.F3)) Overlay.Visible = !Overlay.Visible;
+        if (_input.KeyPressed(KeyCode.F3))
+        {
+            // the status line and the frame times show and go together
+            Overlay.Visible = !Overlay.Visible;
+            if (_status != null) _status.Visible = Overlay.Visible;
+        }
         if (_input.KeyPressed(KeyCode.F11) || (_input.KeyPressed(KeyCode.Return) && (_input.KeyHeld(KeyCode.LeftAlt) || _input.KeyHeld(KeyCode.RightAlt))))
             Window.ToggleFullscreen();
         if (_input.KeyPressed(KeyCode.F12)) LastScreenshot = ScreenshotFolder.Save(_dataDir) ?? LastScreenshot;

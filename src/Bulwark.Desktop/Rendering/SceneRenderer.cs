@@ -24,6 +24,9 @@ public sealed class SceneRenderer : IDisposable
 
     public WorldPass World { get; }
 
+    /// <summary>The status line at the top left (hidden until asked for).</summary>
+    public StatusOverlayPass Status { get; }
+
     public IReadOnlyList<IRenderPass> Passes => _passes;
 
     /// <param name="samples">Samples per pixel (0 draws straight onto the window).</param>
@@ -35,7 +38,8 @@ public sealed class SceneRenderer : IDisposable
         _passes.Add(World);
         _passes.Add(new TracerPass(Index));
         _passes.Add(new ParticlePass(World));
-        _passes.Add(new StatusOverlayPass(Index));
+        Status = new StatusOverlayPass(Index);
+        _passes.Add(Status);
         if (samples > 1) _multisample = new MultisampleTarget(samples);
     }
 

@@ -5,7 +5,8 @@ namespace Bulwark.Desktop.Rendering;
 
 /// <summary>
 /// A one-line status at the top left: the scene's <see cref="Bulwark.Engine.Rendering.StatusText"/> and the frames per
-/// second. The line is formatted again only when one of them changes.
+/// second, drawn while <see cref="Visible"/> (the host's F3 shows it with the frame times). The line is formatted again
+/// only when one of them changes.
 /// </summary>
 public sealed class StatusOverlayPass : IRenderPass
 {
@@ -25,12 +26,16 @@ public sealed class StatusOverlayPass : IRenderPass
 
     public string Name => "status";
 
+    /// <summary>Whether the line is drawn; off until the player asks for it.</summary>
+    public bool Visible { get; set; }
+
     /// <summary>The text of the status line.</summary>
     public static string Text(string? statusName, int fps) =>
         $"{(string.IsNullOrEmpty(statusName) ? NoStatus : statusName)}   {fps} FPS";
 
     public unsafe void Draw(RenderContext context)
     {
+        if (!Visible) return;
         string? status = _index.Status?.Current;
         int fps = Raylib.GetFPS();
         if (fps != _shownFps || !ReferenceEquals(status, _shownStatus) && !string.Equals(status, _shownStatus, StringComparison.Ordinal))

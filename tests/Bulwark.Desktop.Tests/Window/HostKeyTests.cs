@@ -114,6 +114,9 @@ public class HostKeyTests : IDisposable
         Assert.Equal((WindowHost.DefaultWidth, WindowHost.DefaultHeight), (pic.Width, pic.Height));
         if (Environment.GetEnvironmentVariable("BULWARK_KEEP_PICTURES") is { Length: > 0 } keep) File.Copy(shot, Path.Combine(keep, "f12-overlay.png"), true);
         Assert.True(OverlayPixels(pic) > 150, $"no frame-time overlay in the picture ({OverlayPixels(pic)} pixels of its ink)");
+        // the status line above it shows with it
+        Assert.True(pic.Find(c => c.R > 200 && c.G > 200 && c.B > 200, 0, 0, StatusOverlayPass.Margin * 2 + 200, StatusOverlayPass.FontSize + StatusOverlayPass.Margin * 2).count > 30,
+            "no status line at the top left");
         Assert.True(OverlayPixels(Picture.Load(lastFrame)) > 150, "the overlay went away");
     }
 

@@ -22,8 +22,8 @@ public class ScreenshotTests : IDisposable
 
         var picture = Picture.Load(png);
         Assert.Equal((1280, 720), (picture.Width, picture.Height));
-        // the status line's light text stands on its dark strip at the top left
-        static bool Light(Raylib_cs.Color c) => c.R > 200 && c.G > 200 && c.B > 200;
-        Assert.True(picture.Find(Light, 0, 0, 400, 40).count > 30, "no status line at the top left");
+        // the menu: its gold title plate stands at the top middle
+        static bool Gold(Raylib_cs.Color c) => c.R > 220 && c.G > 160 && c.G < 220 && c.B < 110;
+        Assert.True(picture.Find(Gold, 290, 50, 700, 170).count > 500, "no title plate at the top");
     }
 }

@@ -81,8 +81,8 @@ public class WorldPictureTests : IDisposable
         Assert.True(Vector2.Distance(red, ExpectedOnPicture("right", pic.Height)) < 3f, $"red at {red}");
         Assert.True(Vector2.Distance(green, ExpectedOnPicture("up", pic.Height)) < 3f, $"green at {green}");
 
-        // the status line is drawn over the world, at the top left
-        Assert.True(pic.Find(c => c.R > 200 && c.G > 200 && c.B > 200, 0, 0, 300, 40).count > 30, "no status line over the world");
+        // no status line over the world until the player asks for it (F3)
+        Assert.True(pic.Find(c => c.R > 200 && c.G > 200 && c.B > 200, 0, 0, 300, 40).count == 0, "a status line over the world");
 
         // what is behind the camera is not drawn at all
         Assert.Equal(0, pic.Find(c => c.R > 200 && c.B > 200 && c.G < 60).count);
