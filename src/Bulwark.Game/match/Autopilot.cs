@@ -16,7 +16,8 @@ namespace Bulwark.Game.Match;
 /// Plays the human player's side like a player would, through the HUD's own controls: it puts scripted fingers on
 /// the joystick, drags the camera on the right half of the screen, and taps and holds the buttons (found by their
 /// shortcut targets). It switches to fight mode, turns the camera toward the nearest living opponent, walks toward it
-/// and circles it when close, fires while the reticle is on it, reloads an empty gun, jumps when stuck and, when it is
+/// and circles it when close, fires while the reticle is on it, reloads an empty gun (or takes up another owned gun
+/// with rounds once it has none in reserve), jumps when stuck and, when it is
 /// being hit from afar or on its way to a far opponent, puts up a wall in front of itself. When it falls and the revive
 /// window offers a revive it watches the rewarded video to its end; it takes the first win's weapon reward the same
 /// way. With <see cref="playsOn"/> it goes on after the match too (see there); without it, it leaves the end window
@@ -188,9 +189,13 @@ public class Autopilot : Behaviour
         // fight mode while the gun has rounds left, building mode once it has none (the match goes on with walls);
         // a tap that did not take (something covered the button) is made again
         var carried = self.weaponManager != null && self.weaponManager.WeaponList.Length > 0 ? self.weaponManager.CarriedWeapon : null;
-        bool dry = carried != null && carried.CurrentAmmo == 0 && carried.CurrentMaxAmmoCarried == 0 && !carried.IsReloading;
+        bool carriedDry = carried != null && carried.CurrentAmmo == 0 && carried.CurrentMaxAmmoCarried == 0 && !carried.IsReloading;
         var hud = UIManager.GetUI<PanelGame>();
+        // an empty gun is changed for another one the player owns that has rounds left, as a player would
+        string? spare = carriedDry ? SpareGunSlot(self, hud) : null;
+        bool dry = carriedDry && spare == null;
         if (_taps.Count == 0 && !_tapPending && hud?.gameBtns != null && hud.gameBtns.isBuilding != dry) _taps.Enqueue("Mode");
+        else if (spare != null && _taps.Count == 0 && !_tapPending && hud?.gameBtns is { isBuilding: false }) _taps.Enqueue(spare);
         CheckHolds(cam: PlayerCamera.Inst);
         var target = NearestOpponent(self);
         var cam = PlayerCamera.Inst;
@@ -353,6 +358,25 @@ public class Autopilot : Behaviour
             push.X = -push.X;
         }
         return push;
+    }
+
+    /// <summary>
+    /// The HUD's slot ("Slot1" to "Slot4") of a gun other than the carried one that the player owns (its toggle can be
+    /// chosen) and that has rounds left; none when there is no such gun.
+    /// </summary>
+    private static string? SpareGunSlot(Player self, PanelGame? hud)
+    {
+        var manager = self.weaponManager;
+        if (manager == null || hud?.gameBtns == null) return null;
+        var toggles = hud.gameBtns.GetComponentsInChildren<WeaponToggle>(true);
+        for (int i = 0; i < toggles.Length; i++)
+        {
+            if (toggles[i].GetComponent<Toggle>() is not { interactable: true }) continue;
+            foreach (var gun in manager.WeaponList)
+                if (gun.weaponType == toggles[i].weaponType && gun != manager.CarriedWeapon && gun.CurrentAmmo + gun.CurrentMaxAmmoCarried > 0)
+                    return "Slot" + (i + 1);
+        }
+        return null;
     }
 
     /// <summary>With no rounds left: back away from the opponent, weaving side to side.</summary>

@@ -114,8 +114,11 @@ public class MatchSoak : Behaviour
     private static string Where(Fighter.Player p)
     {
         var at = p.transform.position;
-        return string.Format(CultureInfo.InvariantCulture, "{0} of team {1} at ({2:0.0}, {3:0.0}, {4:0.0}){5}",
-            p.name, p.teamID, at.X, at.Y, at.Z, p.gameObject.activeInHierarchy ? "" : " (inactive)");
+        var gun = p.weaponManager != null && p.weaponManager.WeaponList.Length > 0 ? p.weaponManager.CarriedWeapon : null;
+        string rounds = gun == null ? "no gun" : $"{gun.CurrentAmmo} + {gun.CurrentMaxAmmoCarried} rounds";
+        string aim = p.behaviour?.target is { } t && t != null ? $", after {t.name}" : "";
+        return string.Format(CultureInfo.InvariantCulture, "{0} of team {1} at ({2:0.0}, {3:0.0}, {4:0.0}), {5} hp, {6}{7}{8}",
+            p.name, p.teamID, at.X, at.Y, at.Z, p.currentLife, rounds, aim, p.gameObject.activeInHierarchy ? "" : " (inactive)");
     }
 
     private void Ended(EGAME_RESULT_STATE result)

@@ -47,6 +47,29 @@ public class AutopilotTests
         Assert.Single(host.Log.Texts(LogLevel.Info), t => t.StartsWith("match end: LEVEL_1V1 ", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(true)]  // another gun owned with rounds: it is taken up and the fight goes on
+    [InlineData(false)] // none: building mode, walls in the way
+    public void AnEmptyGunIsChangedForAnotherOwnedOneWithRoundsOrElseTheAutopilotBuilds(bool spareOwned)
+    {
+        var host = Boot("1V1", seed: 3);
+        Assert.True(host.RunUntil(() => ApplicationStatusManager.curAppStatus is StatusGame && Human.IsHoldingWeapon, 60 * 20));
+        var hud = UIManager.GetUI<PanelGame>()!;
+        var manager = Human.weaponManager!;
+        var carried = manager.CarriedWeapon;
+        foreach (var toggle in hud.gameBtns!.GetComponentsInChildren<WeaponToggle>(true))
+        {
+            var gun = manager.WeaponList.First(g => g.weaponType == toggle.weaponType);
+            bool spare = gun != carried && gun.weaponType == WeaponType.M107;
+            toggle.GetComponent<Toggle>()!.interactable = gun == carried || (spare && spareOwned);
+            if (!spare) gun.CurrentAmmo = gun.CurrentMaxAmmoCarried = 0;
+        }
+        Assert.True(host.RunUntil(() => spareOwned ? manager.CarriedWeapon.weaponType == WeaponType.M107 && Human.IsHoldingWeapon : hud.gameBtns.isBuilding, 60 * 5),
+            $"carrying {manager.CarriedWeapon.weaponType}, building {hud.gameBtns.isBuilding}");
+        host.RunFrames(60);
+        Assert.Equal(!spareOwned, hud.gameBtns.isBuilding);
+    }
+
     [Fact]
     public void FallenWhileTeammatesLiveTheAutopilotRevivesByWatchingTheVideoToItsEnd()
     {
