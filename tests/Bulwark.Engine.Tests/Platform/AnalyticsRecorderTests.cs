@@ -162,11 +162,11 @@ public class AnalyticsRecorderTests : EngineTest
         bool made = what switch
         {
             "a folder" => Directory.CreateDirectory(JournalPath).Exists,
-            "a named pipe" => SpecialFiles.TryMakeNamedPipe(JournalPath),
-            _ => SpecialFiles.TryLinkToFullDevice(JournalPath),
+            "a named pipe" => OddFiles.TryMakeNamedPipe(JournalPath),
+            _ => OddFiles.TryLinkToFullDevice(JournalPath),
         };
         if (!made) return; // the system has no such file
-        SpecialFiles.MustReturn(() =>
+        OddFiles.MustReturn(() =>
         {
             AnalyticsRecorder.Start("", "desktop");
             for (int i = 0; i < 3; i++) AnalyticsRecorder.MissionBegin("LEVEL_1V1");

@@ -201,7 +201,7 @@ public class KeyValueStoreTests : EngineTest
         switch (what)
         {
             case "named pipe":
-                if (!SpecialFiles.TryMakeNamedPipe(StorePath)) return;
+                if (!OddFiles.TryMakeNamedPipe(StorePath)) return;
                 break;
             case "device":
                 File.CreateSymbolicLink(StorePath, "/dev/zero");
@@ -211,7 +211,7 @@ public class KeyValueStoreTests : EngineTest
                 break;
         }
         JsonFileKeyValueStore? store = null;
-        SpecialFiles.MustReturn(() => store = new JsonFileKeyValueStore(StorePath));
+        OddFiles.MustReturn(() => store = new JsonFileKeyValueStore(StorePath));
         Assert.Empty(store!.Keys);
         Assert.Contains(what == "folder" ? "is a folder" : "not a regular file", Assert.Single(Warnings));
 
@@ -251,7 +251,7 @@ public class KeyValueStoreTests : EngineTest
                 Directory.CreateDirectory(StorePath);
                 return true;
             default:
-                return SpecialFiles.TryLinkToFullDevice(StorePath + ".tmp");
+                return OddFiles.TryLinkToFullDevice(StorePath + ".tmp");
         }
     }
 

@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace Bulwark.Engine.Tests.Storage;
 
 /// <summary>Files that are not plain files, as a player's machine may hold them where the game's files go.</summary>
-internal static class SpecialFiles
+internal static class OddFiles
 {
     [DllImport("libc", EntryPoint = "mkfifo")]
     private static extern int MakeFifo(string path, uint mode);
