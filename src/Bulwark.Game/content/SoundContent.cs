@@ -14,6 +14,9 @@ namespace Bulwark.Game.Content;
 /// </summary>
 public static class SoundContent
 {
+    /// <summary>What a game sound's clip is named by: this and the name it is played by.</summary>
+    private const string GameSoundPrefix = "sound_g_";
+
     /// <summary>The game sounds under "Sound": the name they are played by, and their clip.</summary>
     private static readonly (string name, Func<string, AudioClip> make)[] GameSounds =
     {
@@ -42,8 +45,10 @@ public static class SoundContent
     // the clips are made once for the process: they never change, and the music takes a moment to make
     private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Made = new(StringComparer.Ordinal);
 
-    private static AudioClip Clip(string name, Func<string, AudioClip> make) =>
-        Made.GetOrAdd(name, n => new Lazy<AudioClip>(() => make(n))).Value;
+    private static Lazy<AudioClip> Entry(string name, Func<string, AudioClip> make) =>
+        Made.GetOrAdd(name, n => new Lazy<AudioClip>(() => make(n)));
+
+    private static AudioClip Clip(string name, Func<string, AudioClip> make) => Entry(name, make).Value;
 
     private static void Register(SoundType type, Func<string, AudioClip> make)
     {
@@ -57,15 +62,11 @@ public static class SoundContent
     /// </summary>
     public static void MakeAhead()
     {
-        foreach (var (type, make) in Clips())
+        var named = Clips().Select(c => (SoundManger.ResourceName((int)c.type), c.make))
+            .Concat(GameSounds.Select(g => (GameSoundPrefix + g.name, g.make)));
+        foreach (var (name, make) in named)
         {
-            string name = SoundManger.ResourceName((int)type);
-            var clip = Made.GetOrAdd(name, n => new Lazy<AudioClip>(() => make(n)));
-            if (!clip.IsValueCreated) Task.Run(() => _ = clip.Value);
-        }
-        foreach (var (name, make) in GameSounds)
-        {
-            var clip = Made.GetOrAdd("sound_g_" + name, n => new Lazy<AudioClip>(() => make(n)));
+            var clip = Entry(name, make);
             if (!clip.IsValueCreated) Task.Run(() => _ = clip.Value);
         }
     }
@@ -80,7 +81,7 @@ public static class SoundContent
             child.transform.SetParent(sound.transform, false);
             var source = child.AddComponent<AudioSource>();
             source.playOnAwake = false;
-            source.clip = Clip("sound_g_" + name, make);
+            source.clip = Clip(GameSoundPrefix + name, make);
         }
     }
 }

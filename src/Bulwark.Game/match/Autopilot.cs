@@ -367,9 +367,9 @@ public class Autopilot : Behaviour
     private static string? SpareGunSlot(Player self, PanelGame? hud)
     {
         var manager = self.weaponManager;
-        if (manager == null || hud?.gameBtns == null) return null;
-        var toggles = hud.gameBtns.GetComponentsInChildren<WeaponToggle>(true);
-        for (int i = 0; i < toggles.Length; i++)
+        if (manager == null || hud == null) return null;
+        var toggles = hud.WeaponToggles;
+        for (int i = 0; i < toggles.Count; i++)
         {
             if (toggles[i].GetComponent<Toggle>() is not { interactable: true }) continue;
             foreach (var gun in manager.WeaponList)

@@ -57,6 +57,9 @@ public class PanelGame : UIWindowBase
 
     private WallToggle[] _wallToggles = Array.Empty<WallToggle>();
     private WeaponToggle[] _weaponToggles = Array.Empty<WeaponToggle>();
+
+    /// <summary>The gun toggles under "WeapToggleGroup", in their order on the HUD ("Slot1" first).</summary>
+    internal IReadOnlyList<WeaponToggle> WeaponToggles => _weaponToggles;
     private RepeatButton?[] _placeRepeats = Array.Empty<RepeatButton?>();
     private Button?[] _placeButtons = Array.Empty<Button?>();
     private GameObject? _beHit;
