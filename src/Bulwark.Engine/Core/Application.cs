@@ -39,7 +39,7 @@ public static class Application
     {
         if (paused == isPaused) return;
         isPaused = paused;
-        Raise(() => pauseChanged?.Invoke(paused), "pause handler");
+        Scene.Guard(() => pauseChanged?.Invoke(paused), "pause handler");
     }
 
     /// <summary>The host reports that the application quits; the handlers run once.</summary>
@@ -47,18 +47,6 @@ public static class Application
     {
         if (isQuitting) return;
         isQuitting = true;
-        Raise(() => quitting?.Invoke(), "quit handler");
-    }
-
-    private static void Raise(Action raise, string what)
-    {
-        try
-        {
-            raise();
-        }
-        catch (Exception ex)
-        {
-            Scene.ReportException(ex, what);
-        }
+        Scene.Guard(() => quitting?.Invoke(), "quit handler");
     }
 }

@@ -32,7 +32,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
             _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
         }
-        catch (Exception ex) when (IsFileProblem(ex))
+        catch (Exception ex) when (FileProblems.Is(ex))
         {
             GiveUp(ex);
         }
@@ -52,7 +52,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
                 _writer.WriteLine(stamp + LogFormat.Format(line) + (line.Detail == null ? "" : Environment.NewLine + Indent(line.Detail)));
                 return;
             }
-            catch (Exception ex) when (IsFileProblem(ex))
+            catch (Exception ex) when (FileProblems.Is(ex))
             {
                 GiveUp(ex);
             }
@@ -65,7 +65,7 @@ public sealed class FileLogSink : ILogSink, IDisposable
         Problem = Log.OneLine(ex.Message);
         var writer = _writer;
         _writer = null;
-        DisposeQuietly(writer);
+        FileProblems.DisposeQuietly(writer);
         if (_consoleFallback) _fallback = new ConsoleLogSink();
         // said once: on this sink's console, and through the log to the other sinks (a console sink among them
         // when there is no fallback)
@@ -83,24 +83,9 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private static string Indent(string detail) => "    " + detail.ReplaceLineEndings(Environment.NewLine + "    ");
 
-    private static bool IsFileProblem(Exception ex) => ex is IOException or UnauthorizedAccessException or NotSupportedException;
-
-    private static void DisposeQuietly(StreamWriter? writer)
-    {
-        if (writer == null) return;
-        try
-        {
-            writer.Dispose();
-        }
-        catch (Exception ex) when (IsFileProblem(ex))
-        {
-            // what the writer still held could not be written either; the stream is closed regardless
-        }
-    }
-
     public void Dispose()
     {
-        DisposeQuietly(_writer);
+        FileProblems.DisposeQuietly(_writer);
         _writer = null;
     }
 }

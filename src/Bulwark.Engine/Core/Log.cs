@@ -30,14 +30,6 @@ public static class Log
 
     public static void RemoveSink(ILogSink sink) => Sinks.Remove(sink);
 
-    /// <summary>True when a sink of that type is attached.</summary>
-    public static bool HasSink<T>() where T : ILogSink
-    {
-        foreach (var s in Sinks)
-            if (s is T) return true;
-        return false;
-    }
-
     public static void ClearSinks()
     {
         foreach (var s in Sinks)

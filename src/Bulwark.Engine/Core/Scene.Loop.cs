@@ -161,7 +161,8 @@ public static partial class Scene
         }
     }
 
-    private static void Guard(Action a, string what)
+    /// <summary>Runs <paramref name="a"/>; a failure is reported as the frame loop reports a handler's, and goes no further.</summary>
+    internal static void Guard(Action a, string what)
     {
         try
         {

@@ -37,9 +37,6 @@ internal sealed class AnalyticsJournal
     /// <summary>Why the journal is not written, while it is not; none while it is.</summary>
     public string? Problem { get; private set; }
 
-    /// <summary>Lines waiting to be written.</summary>
-    public int Waiting => _waiting.Count;
-
     /// <summary>Checks a journal left by an earlier run now, rather than with the first event (nothing is made when there is none).</summary>
     public void CheckExisting()
     {
@@ -74,7 +71,7 @@ internal sealed class AnalyticsJournal
             }
             Problem = null;
         }
-        catch (Exception ex) when (IsFileProblem(ex))
+        catch (Exception ex) when (FileProblems.Is(ex))
         {
             DisposeQuietly();
             if (Problem != null) return;
@@ -148,16 +145,7 @@ internal sealed class AnalyticsJournal
         }
         if (damaged == 0) return stream;
 
-        string aside;
-        try
-        {
-            File.WriteAllBytes(AsidePath, bytes);
-            aside = $"the file as it was is kept as \"{AsidePath}\"";
-        }
-        catch (Exception ex) when (IsFileProblem(ex))
-        {
-            aside = $"the file as it was could not be kept aside ({Log.OneLine(ex.Message)})";
-        }
+        string aside = FileProblems.KeepAside(AsidePath, bytes);
         try
         {
             using (var tmp = new FileStream(TemporaryPath, FileMode.Create, FileAccess.ReadWrite, FileShare.None))
@@ -171,7 +159,7 @@ internal sealed class AnalyticsJournal
             Log.Warning($"analytics journal \"{Path}\": {damaged} damaged line(s) left out; {aside}");
             return new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
         }
-        catch (Exception ex) when (IsFileProblem(ex))
+        catch (Exception ex) when (FileProblems.Is(ex))
         {
             Log.Warning($"analytics journal \"{Path}\": {damaged} damaged line(s) could not be left out ({Log.OneLine(ex.Message)}); new events follow them");
             return stream.CanSeek ? stream : new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
@@ -196,18 +184,9 @@ internal sealed class AnalyticsJournal
 
     private void DisposeQuietly()
     {
+        // what it still held was handed over at each line already
         var stream = _stream;
         _stream = null;
-        if (stream == null) return;
-        try
-        {
-            stream.Dispose();
-        }
-        catch (Exception ex) when (IsFileProblem(ex))
-        {
-            // what it still held was handed over at each line already
-        }
+        FileProblems.DisposeQuietly(stream);
     }
-
-    private static bool IsFileProblem(Exception ex) => ex is IOException or UnauthorizedAccessException or NotSupportedException;
 }

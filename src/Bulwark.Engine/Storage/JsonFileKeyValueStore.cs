@@ -138,16 +138,7 @@ public sealed class JsonFileKeyValueStore : MemoryKeyValueStore
         if (read.WholeFileProblem != null) dropped.Add((null, read.WholeFileProblem));
         if (dropped.Count > 0)
         {
-            string aside;
-            try
-            {
-                File.WriteAllBytes(AsidePath, bytes);
-                aside = $"the file as it was is kept as \"{AsidePath}\"";
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                aside = $"the file as it was could not be kept aside ({Log.OneLine(ex.Message)})";
-            }
+            string aside = FileProblems.KeepAside(AsidePath, bytes);
             foreach (var (key, why) in dropped)
             {
                 Log.Warning(key == null

@@ -83,7 +83,7 @@ public static class KeyValue
         {
             _store.Save();
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception ex) when (Core.FileProblems.Is(ex))
         {
             string cause = Core.Log.OneLine(ex.Message);
             if (LoggedCauses.Add(cause)) Core.Log.Error($"settings could not be saved: {cause}");
