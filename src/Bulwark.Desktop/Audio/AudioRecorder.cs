@@ -24,6 +24,22 @@ public sealed class AudioRecorder : IDisposable
     /// <summary>The file the sound goes to: 16-bit PCM at the device's rate and channels.</summary>
     public static WavWriter OpenFile(string path) => new(path, AudioOutput.SampleRate, AudioOutput.Channels);
 
+    /// <summary>Opens the file the sound goes to; one line on <paramref name="error"/> and false when it cannot be written.</summary>
+    public static bool TryOpenFile(string path, TextWriter error, out WavWriter? wav)
+    {
+        try
+        {
+            wav = OpenFile(path);
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error.WriteLine($"{Host.CommandLine.ProgramName}: cannot write the sound to {path}: {ex.Message}");
+            wav = null;
+            return false;
+        }
+    }
+
     /// <summary>Records the buffers of a device's stream; give the device <paramref name="wav"/> as its recording before it opens, so that its first buffers are kept too.</summary>
     public static AudioRecorder ForDevice(WavWriter wav, AudioOutput device)
     {

@@ -1,3 +1,6 @@
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Platform;
+using Bulwark.Game.App;
 using Bulwark.Game.Screens;
 
 namespace Bulwark.Desktop.Host;
@@ -61,4 +64,23 @@ public sealed record DesktopOptions
 
     /// <summary>Frames a headless run makes when neither a frame nor a time limit is given (one second).</summary>
     public const int DefaultHeadlessFrames = 60;
+
+    /// <summary>
+    /// The game's boot as these options ask for it, in <paramref name="dataDir"/> with the advertising network's
+    /// <paramref name="ads"/>; a window gives its clock and size.
+    /// </summary>
+    public BootOptions ToBootOptions(string? dataDir, AdNetworkSettings ads, IMonotonicClock? clock = null, int screenWidth = 1280, int screenHeight = 720) => new()
+    {
+        Seed = Seed,
+        DataDir = dataDir,
+        ConsoleLog = true,
+        StartMatch = StartMatch,
+        Autoplay = Autoplay,
+        Matches = Matches,
+        AdNetwork = ads,
+        Language = Language,
+        Clock = clock,
+        ScreenWidth = screenWidth,
+        ScreenHeight = screenHeight,
+    };
 }

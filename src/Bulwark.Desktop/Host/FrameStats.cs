@@ -69,8 +69,7 @@ public sealed class FrameStats
         if (Count == 0) return 0;
         var sorted = _millis.AsSpan(0, Count).ToArray();
         Array.Sort(sorted);
-        int rank = (int)Math.Ceiling(percent / 100.0 * Count);
-        return sorted[Math.Clamp(rank - 1, 0, Count - 1)];
+        return FrameTimeWindow.NearestRank(sorted, percent);
     }
 
     public double Median => Percentile(50);

@@ -22,9 +22,6 @@ public sealed class FrameTimeWindow
 
     public int Count { get; private set; }
 
-    /// <summary>Milliseconds the kept frames took together.</summary>
-    public double TotalMilliseconds => _total;
-
     public void Add(double milliseconds)
     {
         if (!double.IsFinite(milliseconds) || milliseconds < 0) return;
@@ -53,7 +50,13 @@ public sealed class FrameTimeWindow
         for (int i = 0; i < Count; i++) _sorted[i] = _ring[(_start + i) % _ring.Length];
         var span = _sorted.AsSpan(0, Count);
         span.Sort();
-        int rank = (int)Math.Ceiling(percent / 100.0 * Count);
-        return span[Math.Clamp(rank - 1, 0, Count - 1)];
+        return NearestRank(span, percent);
+    }
+
+    /// <summary>The value below which <paramref name="percent"/> % of <paramref name="sorted"/> (ascending, not empty) lie, by nearest rank.</summary>
+    internal static double NearestRank(ReadOnlySpan<double> sorted, double percent)
+    {
+        int rank = (int)Math.Ceiling(percent / 100.0 * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 }

@@ -18,17 +18,7 @@ public static class HeadlessRunner
         GameHost host;
         try
         {
-            var boot = new BootOptions
-            {
-                Seed = options.Seed,
-                DataDir = DataPaths.Resolve(options.DataDir),
-                ConsoleLog = true,
-                StartMatch = options.StartMatch,
-                Autoplay = options.Autoplay,
-                Matches = options.Matches,
-                AdNetwork = options.BenchScene ? AdNetworkSettings.NoSplash : AdNetworkSettings.Play,
-                Language = options.Language,
-            };
+            var boot = options.ToBootOptions(DataPaths.Resolve(options.DataDir), options.BenchScene ? AdNetworkSettings.NoSplash : AdNetworkSettings.Play);
             host = GameHost.Boot(boot);
             if (options.BenchScene) BenchScene.AddDirector();
         }
@@ -45,15 +35,8 @@ public static class HeadlessRunner
         AudioRecorder? recorder = null;
         if (options.AudioOutPath != null)
         {
-            try
-            {
-                recorder = AudioRecorder.WithoutDevice(AudioRecorder.OpenFile(options.AudioOutPath));
-            }
-            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-            {
-                error.WriteLine($"{CommandLine.ProgramName}: cannot write the sound to {options.AudioOutPath}: {ex.Message}");
-                return 1;
-            }
+            if (!AudioRecorder.TryOpenFile(options.AudioOutPath, error, out var wav)) return 1;
+            recorder = AudioRecorder.WithoutDevice(wav!);
         }
         var limit = RunLimit.ForHeadless(options);
         bool untilEnd = RunLimit.UntilMatchEnds(options);

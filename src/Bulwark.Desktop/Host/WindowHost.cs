@@ -81,7 +81,7 @@ public static class WindowHost
         try
         {
             Raylib.SetExitKey(KeyboardKey.Null);
-            Raylib.SetWindowMinSize(320, 180);
+            Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
             if (options.Fullscreen && options.BenchScene) Raylib.ToggleBorderlessWindowed();
 
             // texts are measured with the fonts they are drawn in from the first layout on, and the devices are the
@@ -93,21 +93,9 @@ public static class WindowHost
             input.Install();
             rumble.Install();
 
-            var bootOptions = new BootOptions
-            {
-                Seed = options.Seed,
-                DataDir = dataDir,
-                ConsoleLog = true,
-                StartMatch = options.StartMatch,
-                Autoplay = options.Autoplay,
-                Matches = options.Matches,
-                Clock = new RealClock(),
-                ScreenWidth = Raylib.GetScreenWidth(),
-                ScreenHeight = Raylib.GetScreenHeight(),
-                // the program's own start-up shows the splash; the measuring scene and a test's own boot do not
-                AdNetwork = boot == null && !options.BenchScene ? AdNetworkSettings.Play : AdNetworkSettings.NoSplash,
-                Language = options.Language,
-            };
+            // the program's own start-up shows the splash; the measuring scene and a test's own boot do not
+            var bootOptions = options.ToBootOptions(dataDir, boot == null && !options.BenchScene ? AdNetworkSettings.Play : AdNetworkSettings.NoSplash,
+                new RealClock(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             try
             {
                 (boot ?? (options.BenchScene ? BenchScene.Boot : GameBoot.Boot))(bootOptions);
@@ -125,15 +113,7 @@ public static class WindowHost
             WavWriter? wav = null;
             if (options.AudioOutPath != null)
             {
-                try
-                {
-                    wav = AudioRecorder.OpenFile(options.AudioOutPath);
-                }
-                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-                {
-                    error.WriteLine($"{CommandLine.ProgramName}: cannot write the sound to {options.AudioOutPath}: {ex.Message}");
-                    return new WindowRunResult(1, true, 0, null);
-                }
+                if (!AudioRecorder.TryOpenFile(options.AudioOutPath, error, out wav)) return new WindowRunResult(1, true, 0, null);
                 audio.Recording = wav;
             }
             audio.Open();
@@ -158,6 +138,7 @@ public static class WindowHost
             }
 
             var soak = Bulwark.Game.Match.MatchSoak.Current;
+            Action draw = Draw; // one delegate for the whole run, not one a frame
             var wall = System.Diagnostics.Stopwatch.StartNew();
             while (!Raylib.WindowShouldClose() && !Application.quitRequested && !limit.Reached(frames, seconds) && soak?.Done != true)
             {
@@ -170,7 +151,7 @@ public static class WindowHost
                 if (frames > 0) Application.SetPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
                 stats?.BeginFrame();
                 Raylib.BeginDrawing();
-                Scene.Frame(dt, Draw);
+                Scene.Frame(dt, draw);
                 audio.Pump();
                 recorder?.FrameEnded(dt);
                 session.FrameDrawn();

@@ -21,10 +21,7 @@ public readonly struct CameraFrame
     public static CameraFrame Of(Camera camera, float aspect)
     {
         var t = camera.transform;
-        float near = MathF.Max(camera.nearClipPlane, 1e-3f);
-        float far = MathF.Max(camera.farClipPlane, near + 1e-2f);
-        var projection = GlFrame.Projection(Math.Clamp(camera.fieldOfView, 1f, 179f), aspect, near, far);
-        var glToClip = GlFrame.View(t.position, t.rotation) * projection;
+        var glToClip = GlFrame.View(t.position, t.rotation) * Projection(camera, aspect);
         var worldToClip = GlFrame.Mirror * glToClip;
         return new CameraFrame
         {
@@ -35,5 +32,16 @@ public readonly struct CameraFrame
             Forward = t.forward,
             CullingMask = camera.cullingMask,
         };
+    }
+
+    /// <summary>
+    /// The GL projection of <paramref name="camera"/> (its planes and field of view kept within what a projection can
+    /// take), shared by every pass that draws against the world's depth.
+    /// </summary>
+    public static Matrix4x4 Projection(Camera camera, float aspect)
+    {
+        float near = MathF.Max(camera.nearClipPlane, 1e-3f);
+        float far = MathF.Max(camera.farClipPlane, near + 1e-2f);
+        return GlFrame.Projection(Math.Clamp(camera.fieldOfView, 1f, 179f), aspect, near, far);
     }
 }

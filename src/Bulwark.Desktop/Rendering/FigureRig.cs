@@ -110,7 +110,6 @@ public sealed class FigureRig
             f.CheckedVersion = meshVersion;
             f.StandInGun = f.HeldGun != null && !HasMesh(f.HeldGun);
         }
-        else if (f.HeldGun == null) f.StandInGun = false;
 
         bool pistol = f.HeldGun != null && f.HeldGun == r.pistol;
         var animator = r.animator.Exists() ? r.animator : null;

@@ -36,10 +36,6 @@ public sealed class FrameTimeOverlayPass : IRenderPass
     /// <summary>Where the overlay was last drawn, in window pixels from the top left (empty while hidden).</summary>
     public Rectangle Area { get; private set; }
 
-    /// <summary>The overlay's text for the figures given.</summary>
-    public static string Text(double fps, double median, double p99) => string.Format(CultureInfo.InvariantCulture,
-        "{0:0} FPS   median {1:0.0} ms   99th percentile {2:0.0} ms   (last {3:0} s)", fps, median, p99, FrameTimeWindow.Seconds);
-
     public unsafe void Draw(RenderContext context)
     {
         if (!Visible)
@@ -60,7 +56,7 @@ public sealed class FrameTimeOverlayPass : IRenderPass
         fixed (byte* p = _line) Raylib.DrawText((sbyte*)p, Margin, Top + Margin, FontSize, new Color(255, 230, 120, 255));
     }
 
-    /// <summary>Writes <see cref="Text"/> into the line, in place.</summary>
+    /// <summary>Writes "60 FPS   median 16.7 ms   99th percentile 18.2 ms   (last 5 s)" into the line, in place.</summary>
     private void Write(double fps, double median, double p99)
     {
         int n = 0;

@@ -19,8 +19,6 @@ public sealed unsafe class GpuMesh : IDisposable
     /// <summary>Indices drawn by <see cref="Draw"/>.</summary>
     public int IndexCount { get; private set; }
 
-    public int VertexCount { get; private set; }
-
     public bool HasColors { get; }
 
     public GpuMesh(bool colors) => HasColors = colors;
@@ -66,7 +64,6 @@ public sealed unsafe class GpuMesh : IDisposable
             }
         }
         else Rlgl.EnableVertexArray(_vao);
-        VertexCount = count;
         bool grow = count > _vertexCapacity;
         if (grow) _vertexCapacity = Math.Max(count, _vertexCapacity * 2);
         Buffer(ref _positions, positions, count, grow, WorldShader.PositionLocation, 3);

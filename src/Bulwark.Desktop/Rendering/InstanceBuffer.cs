@@ -16,8 +16,6 @@ public sealed unsafe class InstanceBuffer : IDisposable
 
     public int Count { get; private set; }
 
-    public ref InstanceData this[int index] => ref _data[index];
-
     public void Clear() => Count = 0;
 
     /// <summary>Adds an instance; returns its index.</summary>

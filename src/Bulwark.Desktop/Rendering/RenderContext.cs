@@ -22,11 +22,6 @@ public sealed class RenderContext
     /// <summary>Frames drawn so far, this one included.</summary>
     public int FrameNumber { get; internal set; }
 
-    /// <summary>Objects the world pass drew this frame (renderers, merged pieces, figures, bars).</summary>
-    public int DrawnObjects { get; set; }
-
-    /// <summary>Draw calls the world pass made this frame.</summary>
-    public int DrawCalls { get; set; }
 
     public static Color ToRaylib(EColor c) =>
         new(TextureCache.ToByte(c.r), TextureCache.ToByte(c.g), TextureCache.ToByte(c.b), TextureCache.ToByte(c.a));

@@ -10,8 +10,6 @@ public sealed class Roster<T> where T : class
 
     public T this[int index] => _items[index];
 
-    public bool Contains(T item) => _slots.ContainsKey(item);
-
     public bool Add(T item)
     {
         if (_slots.ContainsKey(item)) return false;

@@ -54,7 +54,6 @@ public sealed class SceneRenderer : IDisposable
         Context.Width = width;
         Context.Height = height;
         Context.FrameNumber++;
-        Context.DrawCalls = 0;
         _multisample?.Begin(width, height);
         for (int i = 0; i < _passes.Count; i++)
         {

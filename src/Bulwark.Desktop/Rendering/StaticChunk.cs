@@ -174,18 +174,10 @@ public sealed class StaticChunk : IDisposable
         var span = new Span { Start = _sourceCount, Layer = r.gameObject.layer };
         var filter = r.GetComponent<MeshFilter>();
         if (filter?.mesh == null || r.IsDestroyed) return span;
-        var t = r.transform;
-        var size = r.meshSize;
-        var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(r.meshOffset) * t.localToWorldMatrix;
+        var world = RendererLook.MeshToObject(r) * r.transform.localToWorldMatrix;
         (span.Centre, span.Radius) = Frustum.BoundsOf(world);
         var shape = filter.mesh.Shape;
-        float aspect = 1f;
-        if (shape == PrimitiveShape.Capsule)
-        {
-            var s = t.lossyScale * size;
-            float width = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
-            aspect = width > 1e-6f ? MathF.Abs(s.Y) / width : 1f;
-        }
+        float aspect = RendererLook.Aspect(r, shape);
         var data = shapes.Triangles(shape, aspect);
         if (_vertexCount + data.VertexCount > MaxVertices) return span;
 
@@ -194,9 +186,8 @@ public sealed class StaticChunk : IDisposable
         var normalMatrix = Matrix4x4.Transpose(inverse);
         bool flip = GlFrame.FlipsWinding(model);
         var material = r.material;
-        var c = material.color;
-        var color = new Vector4(c.r, c.g, c.b, material.transparent ? c.a : 1f);
-        var tiling = material.mainTexture != null ? material.mainTextureScale : Vector2.One;
+        var color = RendererLook.Color(material);
+        var tiling = RendererLook.Tiling(material);
 
         int baseVertex = _vertexCount;
         Grow(ref _positions, _vertexCount + data.VertexCount);

@@ -29,10 +29,6 @@ public sealed class StatusOverlayPass : IRenderPass
     /// <summary>Whether the line is drawn; off until the player asks for it.</summary>
     public bool Visible { get; set; }
 
-    /// <summary>The text of the status line.</summary>
-    public static string Text(string? statusName, int fps) =>
-        $"{(string.IsNullOrEmpty(statusName) ? NoStatus : statusName)}   {fps} FPS";
-
     public unsafe void Draw(RenderContext context)
     {
         if (!Visible) return;
@@ -49,7 +45,7 @@ public sealed class StatusOverlayPass : IRenderPass
         fixed (byte* p = _line) Raylib.DrawText((sbyte*)p, Margin, Margin, FontSize, Color.RayWhite);
     }
 
-    /// <summary>Writes <see cref="Text"/> of the status and the rate into the line without making a string.</summary>
+    /// <summary>Writes "StatusMenu   60 FPS" (the status, then the rate) into the line without making a string.</summary>
     private void Write(string status, int fps)
     {
         int needed = Encoding.UTF8.GetMaxByteCount(status.Length) + 24;

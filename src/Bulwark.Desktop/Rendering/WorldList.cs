@@ -105,9 +105,6 @@ public sealed class WorldList
 
     public ref readonly Run GetRun(int index) => ref _runs[index];
 
-    /// <summary>Renderers, figures and bars in this frame's list.</summary>
-    public int DrawnObjects { get; private set; }
-
     /// <summary>
     /// Makes the frame's list for a camera at <paramref name="eye"/> looking along <paramref name="forward"/> that sees
     /// <paramref name="frustum"/> and draws the layers of <paramref name="cullingMask"/>. The figures must be posed.
@@ -117,7 +114,6 @@ public sealed class WorldList
         Func<Sprite, uint> texture, uint white)
     {
         _solidCount = _seeThroughCount = _overCount = _pendingCount = 0;
-        DrawnObjects = 0;
         _texture = texture;
         _white = white;
 
@@ -137,7 +133,6 @@ public sealed class WorldList
             if (!TryItem(e, moved ? placement : null, frustum, eye, forward, out var item, out bool transparent)) continue;
             if (transparent) Push(ref _seeThrough, ref _seeThroughCount, item);
             else Push(ref _solid, ref _solidCount, item);
-            DrawnObjects++;
         }
 
         for (int i = 0; i < rig.Count; i++)
@@ -158,7 +153,6 @@ public sealed class WorldList
                     Order = int.MaxValue - rig.Count + i, Pending = pending, Source = f.Renderer,
                 });
             }
-            DrawnObjects++;
         }
 
         CollectBars(index, frustum, eye, forward, cullingMask);
@@ -192,7 +186,6 @@ public sealed class WorldList
         for (int b = 0; b < n; b++)
         {
             var bar = _barOrder[b].bar;
-            bool any = false;
             // the bar's tree, depth first in sibling order
             _walk.Clear();
             _walk.Add(bar.transform);
@@ -206,12 +199,10 @@ public sealed class WorldList
                     && TryItem(e, null, frustum, eye, forward, out var item, out _))
                 {
                     Push(ref _over, ref _overCount, item);
-                    any = true;
                 }
                 var children = t.GetChildren();
                 for (int c = children.Count - 1; c >= 0; c--) _walk.Add(children[c]);
             }
-            if (any) DrawnObjects++;
         }
     }
 
@@ -224,28 +215,18 @@ public sealed class WorldList
         var filter = r.GetComponent<MeshFilter>();
         if (filter?.mesh == null) return false;
         var t = r.transform;
-        var size = r.meshSize;
-        var local = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(r.meshOffset);
         var toWorld = placement is { } moved ? t.localToWorldMatrix * moved : t.localToWorldMatrix;
-        var world = local * toWorld;
+        var world = RendererLook.MeshToObject(r) * toWorld;
         var (centre, radius) = Frustum.BoundsOf(world);
         if (!frustum.Sees(centre, radius)) return false;
 
         var shape = filter.mesh.Shape;
-        float aspect = 1f;
-        if (shape == PrimitiveShape.Capsule)
-        {
-            var s = t.lossyScale * size;
-            float width = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
-            aspect = width > 1e-6f ? MathF.Abs(s.Y) / width : 1f;
-        }
+        float aspect = RendererLook.Aspect(r, shape);
         var m = r.material;
         var sprite = m.mainTexture;
-        var c = m.color;
         transparent = m.transparent;
         var model = GlFrame.Model(world);
-        int pending = Pend(new InstanceData(model, new Vector4(c.r, c.g, c.b, transparent ? c.a : 1f), sprite != null ? m.mainTextureScale : Vector2.One,
-            aspect, lit: !m.unlit, opaque: !transparent));
+        int pending = Pend(new InstanceData(model, RendererLook.Color(m), RendererLook.Tiling(m), aspect, lit: !m.unlit, opaque: !transparent));
         item = new Item
         {
             Shape = ShapeMeshes.Drawn(shape),

@@ -54,16 +54,10 @@ public sealed class WorldPass : IRenderPass
 
     public string Name => "world";
 
-    public SceneIndex Index => _index;
-
     public FigureRig Rig => _rig;
-
-    /// <summary>This frame's list of what is drawn apart from the merged pieces.</summary>
-    public WorldList List => _list;
 
     public void Draw(RenderContext context)
     {
-        context.DrawnObjects = 0;
         Prepare(context);
         var camera = Camera.main;
         if (camera == null)
@@ -86,7 +80,6 @@ public sealed class WorldPass : IRenderPass
         _context = context;
         _list.Collect(_index, _rig, frustum, eye, forward, mask, _textureOf, Rlgl.GetTextureIdDefault());
         _list.Write(_instances);
-        context.DrawnObjects += _list.DrawnObjects;
 
         var chunks = _index.Batches.Chunks;
         for (int i = 0; i < chunks.Count; i++)
@@ -95,7 +88,6 @@ public sealed class WorldPass : IRenderPass
             bool rebuilt = chunk.Dirty;
             if (rebuilt) chunk.Build(context.Shapes);
             if (rebuilt || cameraMoved) chunk.Choose(frustum, eye, forward, mask, farToNear: chunk.Key.Transparent);
-            context.DrawnObjects += chunk.DrawnMembers;
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -145,7 +137,6 @@ public sealed class WorldPass : IRenderPass
             Rlgl.SetCullFace(r.Flip ? CullFront : CullBack);
             WorldShader.BindTexture(r.Texture);
             context.Shapes.Gpu(r.Shape).Draw(_instances, r.First, r.Count);
-            context.DrawCalls++;
         }
     }
 
@@ -163,7 +154,6 @@ public sealed class WorldPass : IRenderPass
             _shader.SetConstantInstance(Matrix4x4.Identity, Vector4.One,
                 new Vector4(1, 1, 1, (key.Lit ? WorldShader.LitFlag : 0) + (transparent ? 0 : WorldShader.OpaqueFlag)));
             chunk.Draw();
-            context.DrawCalls++;
         }
     }
 

@@ -48,10 +48,7 @@ public sealed class WorldView
     public bool Begin(RenderContext context)
     {
         if (!Read(context)) return false;
-        var camera = MainCamera!;
-        float near = MathF.Max(camera.nearClipPlane, 1e-3f);
-        float far = MathF.Max(camera.farClipPlane, near + 1e-2f);
-        var projection = GlFrame.Projection(Math.Clamp(camera.fieldOfView, 1f, 179f), context.Width / (float)context.Height, near, far);
+        var projection = CameraFrame.Projection(MainCamera!, context.Width / (float)context.Height);
         var view = GlFrame.View(Position, Rotation);
         Rlgl.DrawRenderBatchActive();
         _savedProjection = Rlgl.GetMatrixProjection();
