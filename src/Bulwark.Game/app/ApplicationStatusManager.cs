@@ -80,33 +80,27 @@ public static class ApplicationStatusManager
             {
                 Log.Error("ExistStatus error " + statusName + e);
             }
-            var left = OnStatusExitCallBack;
-            if (left != null)
-            {
-                try
-                {
-                    left(curAppStatus);
-                }
-                catch (Exception e)
-                {
-                    Log.Error("OnStatusExitCallBack error " + e);
-                }
-            }
+            Notify(OnStatusExitCallBack, curAppStatus, "OnStatusExitCallBack error ");
         }
 
         curAppStatusName = statusName;
         curAppStatus = GetStatus(statusName);
         curAppStatus.OnEnterStatus(objs);
 
-        var listener = OnStatusChangeCallBack;
-        if (listener == null) return;
+        Notify(OnStatusChangeCallBack, curAppStatus, "OnStatusChangeCallBack error ");
+    }
+
+    /// <summary>Tells <paramref name="listeners"/> of <paramref name="status"/>; a failure is logged after <paramref name="failure"/>.</summary>
+    private static void Notify(Action<IApplicationStatus>? listeners, IApplicationStatus status, string failure)
+    {
+        if (listeners == null) return;
         try
         {
-            listener(curAppStatus);
+            listeners(status);
         }
         catch (Exception e)
         {
-            Log.Error("OnStatusChangeCallBack error " + e);
+            Log.Error(failure + e);
         }
     }
 

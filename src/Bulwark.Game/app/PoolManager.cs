@@ -222,9 +222,9 @@ public static class PoolManager
             foreach (var name in emptied) createPools.Remove(name);
     }
 
-    private static bool IsGoing(GameObject go)
+    /// <summary>Whether <paramref name="go"/> or an object above it is destroyed or waits to be.</summary>
+    internal static bool IsGoing(GameObject go)
     {
-        if (go.IsDestroyed) return true;
         for (var t = go.transform; t != null; t = t.parent)
             if (t.gameObject.IsDestroyed || Scene.IsDestructionScheduled(t.gameObject)) return true;
         return false;

@@ -60,8 +60,11 @@ public static class WallBorderManager
 
     public static void RemoveWall(BaseWall wall)
     {
-        foreach (var index in wall.GetBorders()) RemoveBorder(index, wall);
+        foreach (var index in BordersOf(wall)) RemoveBorder(index, wall);
     }
+
+    /// <summary>The borders the piece entered when it was added (a placed piece never moves), or its borders now when it was not.</summary>
+    private static List<BorderIndex> BordersOf(BaseWall wall) => wall.enteredBorders ?? wall.GetBorders();
 
     /// <summary>
     /// Takes the pieces of a collapse (all marked <see cref="BaseWall.isDestoring"/>) out of the support graph at once,
@@ -74,7 +77,7 @@ public static class WallBorderManager
         {
             var wall = walls[i];
             if (wall == removed) continue;
-            foreach (var index in wall.enteredBorders ?? wall.GetBorders()) RemoveBorder(index, wall, fallen: true);
+            foreach (var index in BordersOf(wall)) RemoveBorder(index, wall, fallen: true);
         }
     }
 

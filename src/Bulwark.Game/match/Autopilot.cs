@@ -57,6 +57,9 @@ public class Autopilot : Behaviour
     /// <summary>Where look drags start, as fractions of the screen (right half, clear of the controls).</summary>
     private static readonly Vector2[] LookStarts = { new(0.62f, 0.58f), new(0.7f, 0.45f), new(0.56f, 0.7f) };
 
+    /// <summary>The HUD's gun slots by their shortcut actions, in their order.</summary>
+    private static readonly string[] Slots = { "Slot1", "Slot2", "Slot3", "Slot4" };
+
     /// <summary>The match sizes in the order it plays them, by the names of the menu's buttons.</summary>
     public static readonly string[] Modes = { "1V1", "3V3", "5V5" };
 
@@ -82,6 +85,7 @@ public class Autopilot : Behaviour
     private float _lastHit = -100f;
     private float _windowSince = -1f;
     [NonCopied] private UIWindowBase? _answering;
+    [NonCopied] private RectTransform? _move; // the joystick's control, looked up once a frame
     [NonCopied] private string _answeringButton = "";
 
     private static ScriptedInputSource Script => Bulwark.Engine.Input.Input.scripted;
@@ -90,7 +94,7 @@ public class Autopilot : Behaviour
 
     protected override void OnDestroy()
     {
-        if (NpcManager.Inst() is { } npc && npc.Exists()) npc.MatchEnded -= CountEnd;
+        if (NpcManager.Current is { } npc) npc.MatchEnded -= CountEnd;
     }
 
     private void CountEnd(GameDefine.EGAME_RESULT_STATE _) => _matchesEnded++;
@@ -98,7 +102,8 @@ public class Autopilot : Behaviour
     protected override void Update()
     {
         var self = MainPlayer();
-        bool playing = self != null && self.IsAlive() && CursorCapture.allowed && ShortcutTarget.Find("Move") != null;
+        _move = ShortcutTarget.Find("Move");
+        bool playing = self != null && self.IsAlive() && CursorCapture.allowed && _move != null;
         if (!playing)
         {
             LiftAll();
@@ -196,9 +201,9 @@ public class Autopilot : Behaviour
         bool dry = carriedDry && spare == null;
         if (_taps.Count == 0 && !_tapPending && hud?.gameBtns != null && hud.gameBtns.isBuilding != dry) _taps.Enqueue("Mode");
         else if (spare != null && _taps.Count == 0 && !_tapPending && hud?.gameBtns is { isBuilding: false }) _taps.Enqueue(spare);
-        CheckHolds(cam: PlayerCamera.Inst);
-        var target = NearestOpponent(self);
         var cam = PlayerCamera.Inst;
+        CheckHolds(cam);
+        var target = NearestOpponent(self);
         if (target == null || cam == null)
         {
             Joystick(Vector2.Zero);
@@ -374,7 +379,7 @@ public class Autopilot : Behaviour
             if (toggles[i].GetComponent<Toggle>() is not { interactable: true }) continue;
             foreach (var gun in manager.WeaponList)
                 if (gun.weaponType == toggles[i].weaponType && gun != manager.CarriedWeapon && gun.CurrentAmmo + gun.CurrentMaxAmmoCarried > 0)
-                    return "Slot" + (i + 1);
+                    return i < Slots.Length ? Slots[i] : null;
         }
         return null;
     }
@@ -388,7 +393,7 @@ public class Autopilot : Behaviour
 
     private void Joystick(Vector2 push)
     {
-        var place = ShortcutTarget.Find("Move");
+        var place = _move;
         if (place == null) return;
         var r = place.GetScreenRect();
         var centre = r.center;
@@ -431,7 +436,7 @@ public class Autopilot : Behaviour
     {
         if (_joystickDown && Script.FingerPosition(JoystickFinger) != null)
         {
-            var stick = ShortcutTarget.Find("Move")?.GetComponent<VirtualJoystick>();
+            var stick = _move?.GetComponent<VirtualJoystick>();
             if (stick != null && stick.pointerId != JoystickFinger && !Pending(JoystickFinger)) Lift(JoystickFinger, ref _joystickDown);
         }
         // the camera takes a finger after the other handlers of the frame it went down in: look from the frame after

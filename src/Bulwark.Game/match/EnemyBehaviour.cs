@@ -207,26 +207,7 @@ public class EnemyBehaviour : Behaviour
 
     private void Trigger(int id) => animator?.SetTrigger(id);
 
-    [NonCopied] private int _turnFrame = -1;
-    [NonCopied] private Vector3 _turnDirection;
-    [NonCopied] private bool _turnImmediately;
-    [NonCopied] private float _turnDamp;
-
-    /// <summary>
-    /// Turns through the mover; the same turn asked for again in the same frame (with no other turn between) is not
-    /// asked again: it would end in the same rotation.
-    /// </summary>
-    private void Turn(Vector3 direction, bool immediately, float damp)
-    {
-        if (mover == null) return;
-        int frame = Time.frameCount;
-        if (frame == _turnFrame && direction == _turnDirection && immediately && _turnImmediately && damp == _turnDamp) return;
-        _turnFrame = frame;
-        _turnDirection = direction;
-        _turnImmediately = immediately;
-        _turnDamp = damp;
-        mover.TurnAround(direction, immediately, damp);
-    }
+    private void Turn(Vector3 direction, bool immediately, float damp) => mover?.TurnAround(direction, immediately, damp);
 
     // ----- targeting -----
 
@@ -369,16 +350,12 @@ public class EnemyBehaviour : Behaviour
         var position = transform.position;
         if (!target.Exists())
         {
-            int c = placeCount;
-            placeCount++;
-            if (c < nextPlaceCount)
+            if (!PlaceDue())
             {
                 Turn(Flat(-position), true, 0.1f);
                 MoveLogic_Search();
                 return;
             }
-            placeCount = 0;
-            nextPlaceCount = GameRandom.Range(1, 4);
             int k = GameRandom.Range(1, 5);
             PlaceObstacle(k <= 2 ? WallType.Vertical : k == 3 ? WallType.Slant : WallType.Pyramid);
             return;
@@ -395,16 +372,21 @@ public class EnemyBehaviour : Behaviour
         var f = Flat(target.position - position);
         Turn(f, true, 0.1f);
         MoveLogic_Search();
-        int n = placeCount;
-        placeCount++;
-        if (n >= nextPlaceCount)
+        if (PlaceDue())
         {
-            placeCount = 0;
-            nextPlaceCount = GameRandom.Range(1, 4);
             int k = GameRandom.Range(1, 4);
             PlaceObstacle(k <= 2 ? WallType.Vertical : WallType.Slant);
         }
         if (f.Length() < safeDistance) Trigger(FightStateId);
+    }
+
+    /// <summary>Counts a placing step; true (and a new count of 1 to 3 steps drawn) when a piece is due now.</summary>
+    private bool PlaceDue()
+    {
+        if (placeCount++ < nextPlaceCount) return false;
+        placeCount = 0;
+        nextPlaceCount = GameRandom.Range(1, 4);
+        return true;
     }
 
     /// <summary>From the world height <see cref="eyesHeight"/>: which of the four sides have a piece within <paramref name="detectDistance"/>.</summary>
@@ -473,8 +455,8 @@ public class EnemyBehaviour : Behaviour
         if (ConfirmTargetDown()) return;
         FaceTarget();
         Aim();
-        if (ConfirmTargetDown()) return;
-        FaceTarget();
+        // checking the target and facing it again here would find and do the same: aiming moves neither the target
+        // nor the bot, and the turn takes effect at the end of the frame
         FightMove();
     }
 

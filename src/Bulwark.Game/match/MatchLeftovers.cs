@@ -123,7 +123,7 @@ public sealed class MatchLeftovers
         var stale = new List<string>();
         foreach (var (name, handed) in PoolManager.GetCreatePool())
         {
-            int gone = handed.Values.Count(go => !go.Exists() || GoneWithParents(go));
+            int gone = handed.Values.Count(go => !go.Exists() || PoolManager.IsGoing(go));
             if (gone > 0) stale.Add($"\"{name}\" ×{gone}");
         }
         if (stale.Count > 0) left.Add($"destroyed objects still listed as handed out by the object pool: {string.Join(", ", stale)}");
@@ -152,7 +152,7 @@ public sealed class MatchLeftovers
         var copies = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var ui in GameObject.FindObjectsOfType<UIWindowBase>(includeInactive: true))
         {
-            if (GoneWithParents(ui.gameObject)) continue;
+            if (PoolManager.IsGoing(ui.gameObject)) continue;
             copies[ui.name] = copies.GetValueOrDefault(ui.name) + 1;
             if (!closed.Contains(ui))
             {
@@ -205,14 +205,7 @@ public sealed class MatchLeftovers
     private static IEnumerable<T> Live<T>() where T : Component
     {
         foreach (var c in GameObject.FindObjectsOfType<T>(includeInactive: true))
-            if (!GoneWithParents(c.gameObject) && !UnderPool(c.gameObject) && c.name != Content.FighterContent.BotTemplateName) yield return c;
-    }
-
-    private static bool GoneWithParents(GameObject go)
-    {
-        for (var t = go.transform; t != null; t = t.parent)
-            if (Gone(t.gameObject)) return true;
-        return false;
+            if (!PoolManager.IsGoing(c.gameObject) && !UnderPool(c.gameObject) && c.name != Content.FighterContent.BotTemplateName) yield return c;
     }
 
     private static bool UnderPool(GameObject go)

@@ -70,6 +70,7 @@ public class MatchSoak : Behaviour
     protected override void OnDestroy()
     {
         if (_errors != null) Log.RemoveSink(_errors);
+        if (NpcManager.Current is { } npc) npc.MatchEnded -= Ended;
         ApplicationStatusManager.OnStatusExitCallBack -= Left;
         if (_current == this) _current = null;
     }

@@ -49,6 +49,9 @@ public class NpcManager : Behaviour
         return go.GetComponent<NpcManager>() ?? go.AddComponent<NpcManager>();
     }
 
+    /// <summary>The manager of the scene when there is one (unlike <see cref="Inst"/>, makes none).</summary>
+    public static NpcManager? Current => _inst.Exists() ? _inst : null;
+
     /// <summary>The bot template: the scene object "Player (2)", kept inactive.</summary>
     public GameObject? NPCInst;
 
@@ -85,16 +88,19 @@ public class NpcManager : Behaviour
 
     protected override void Awake() => _inst = this;
 
-    protected override void Start()
-    {
-        if (!NPCInst.Exists()) NPCInst = FindBotTemplate();
-        NPCInst?.SetActive(false);
-        _player = GameObject.Find("Player")?.GetComponent<Player>();
-    }
+    protected override void Start() => HideBotTemplate();
 
     protected override void OnDestroy()
     {
         if (_inst == this) _inst = null;
+    }
+
+    /// <summary>Finds the bot template when it is not known yet and keeps it out of the scene's play; none when it is missing.</summary>
+    private GameObject? HideBotTemplate()
+    {
+        if (!NPCInst.Exists()) NPCInst = FindBotTemplate();
+        NPCInst?.SetActive(false);
+        return NPCInst;
     }
 
     private static GameObject? FindBotTemplate()
@@ -113,13 +119,11 @@ public class NpcManager : Behaviour
     public void InitLevel(int ourTeammateNum, int enemyTeammateNum)
     {
         ClearBots();
-        if (!NPCInst.Exists()) NPCInst = FindBotTemplate();
-        if (NPCInst == null)
+        if (HideBotTemplate() == null)
         {
             Log.Error("the bot template \"Player (2)\" is missing: no bots");
             return;
         }
-        NPCInst.SetActive(false);
         if (ourTeammateNum + enemyTeammateNum >= MaxLatticeSide * MaxLatticeSide)
         {
             Log.Error($"no spawn lattice holds {ourTeammateNum} against {enemyTeammateNum} fighters");
