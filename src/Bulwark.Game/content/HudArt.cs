@@ -161,9 +161,6 @@ public static class HudArt
 
     // ----- control icons -----
 
-    private static Sprite Icon(string name, int size, Func<Vector2, float> shape) =>
-        Shape(name, size, size, p => shape(p - Centre(size)));
-
     /// <summary>Building: a hammer over a brick.</summary>
     public static Sprite BuildIcon() => Icon("HudBuild", PlaceIconSize, q =>
     {

@@ -201,15 +201,13 @@ public static class HudContent
 
     // ----- building blocks -----
 
-    private static LocalLayoutPos? _defaults;
+    private static LayoutPosDic? _defaults;
 
     /// <summary>The control's place in the default layout (the template and "DefaultPos" agree).</summary>
     private static Vector2 Pos(string name)
     {
-        _defaults ??= Bulwark.Engine.Storage.JsonUtil.FromJson<LocalLayoutPos>(ResourceRegistry.Load<TextAsset>(LayoutButtonData.DefaultPosPath)?.text ?? "{}");
-        foreach (var p in _defaults?.buttonPos ?? new List<LayoutPosition>())
-            if (p.name == name) return new Vector2(p.position.X, p.position.Y);
-        return Vector2.Zero;
+        _defaults ??= new LayoutPosDic(LayoutButtonData.DefaultPosPath);
+        return _defaults.TryGetValue(name, out var p) ? new Vector2(p.position.X, p.position.Y) : Vector2.Zero;
     }
 
     [ResetOnBoot]

@@ -298,21 +298,8 @@ public static class ScreenContent
     private static Text Label(Component parent, string name, string? key, Vector2 position, Vector2 size, int fontSize, Color colour) =>
         Label(parent.transform, name, key, position, size, fontSize, colour);
 
-    private static Text Label(Transform parent, string name, string? key, Vector2 position, Vector2 size, int fontSize, Color colour)
-    {
-        var text = Box(name, parent, position, size).gameObject.AddComponent<Text>();
-        text.fontSize = fontSize;
-        text.color = colour;
-        text.alignment = TextAnchor.MiddleCenter;
-        text.wrap = false;
-        text.raycastTarget = false;
-        if (key != null)
-        {
-            text.text = GameTexts.Get(key);
-            text.gameObject.AddComponent<LangText>().key = key;
-        }
-        return text;
-    }
+    private static Text Label(Transform parent, string name, string? key, Vector2 position, Vector2 size, int fontSize, Color colour) =>
+        UiContent.Label(parent, name, key, position, size, fontSize, TextAnchor.MiddleCenter, colour);
 
     /// <summary>
     /// A button of the window's named elements: a tinted face over a soft shadow a little below it, both inside

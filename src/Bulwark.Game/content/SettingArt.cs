@@ -28,8 +28,8 @@ public static class SettingArt
     public const string Star = Folder + "Star";
 
     /// <summary>The head frames of the result dialog: the red side's and the blue side's.</summary>
-    public const string RedFrame = "Image/common_9";
-    public const string BlueFrame = "Image/common_10";
+    public const string RedFrame = Bulwark.Game.Screens.CGameResultUI.RedFramePath;
+    public const string BlueFrame = Bulwark.Game.Screens.CGameResultUI.BlueFramePath;
 
     public const int SwitchWidth = 112, SwitchHeight = 56, IconSize = 48;
 
@@ -50,8 +50,8 @@ public static class SettingArt
         ResourceRegistry.Register(Controls, ControlsIcon);
         ResourceRegistry.Register(Leave, LeaveIcon);
         ResourceRegistry.Register(Star, StarIcon);
-        ResourceRegistry.Register(RedFrame, () => HeadFrame("common_9", new Color(0.92f, 0.26f, 0.24f, 1f)));
-        ResourceRegistry.Register(BlueFrame, () => HeadFrame("common_10", new Color(0.25f, 0.56f, 1f, 1f)));
+        ResourceRegistry.Register(RedFrame, () => HeadFrame("common_9", HudContent.TeamRed));
+        ResourceRegistry.Register(BlueFrame, () => HeadFrame("common_10", HudContent.TeamBlue));
     }
 
     /// <summary>The registered sprite at <paramref name="path"/>; a template built before registration draws its own.</summary>
@@ -80,8 +80,6 @@ public static class SettingArt
             return c.WithAlpha(body);
         });
     }
-
-    private static Sprite Icon(string name, int size, Func<Vector2, float> shape) => Shape(name, size, size, p => shape(p - Centre(size)));
 
     /// <summary>Close: a cross.</summary>
     public static Sprite CloseIcon() => Icon("SettingClose", 40, q =>

@@ -172,32 +172,11 @@ public static class SettingContent
 
     // ----- building blocks (shared with the dialogs) -----
 
-    internal static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size)
-    {
-        var rt = RectTransform.Create(name, parent);
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
-        rt.sizeDelta = size;
-        rt.anchoredPosition = position;
-        return rt;
-    }
+    internal static RectTransform Rect(string name, Transform parent, Vector2 position, Vector2 size) => UiContent.Box(name, parent, position, size);
 
     /// <summary>A text element; with a key it shows that text of <see cref="GameTexts"/> in the current language.</summary>
-    internal static Text Label(Transform parent, string name, Vector2 position, Vector2 size, string? key, int fontSize, TextAnchor alignment, Color? color = null)
-    {
-        var rt = Rect(name, parent, position, size);
-        var t = rt.gameObject.AddComponent<Text>();
-        t.fontSize = fontSize;
-        t.alignment = alignment;
-        t.color = color ?? Color.white;
-        t.raycastTarget = false;
-        t.wrap = false;
-        if (key != null)
-        {
-            t.text = GameTexts.Get(key);
-            rt.gameObject.AddComponent<LangText>().key = key;
-        }
-        return t;
-    }
+    internal static Text Label(Transform parent, string name, Vector2 position, Vector2 size, string? key, int fontSize, TextAnchor alignment, Color? color = null) =>
+        UiContent.Label(parent, name, key, position, size, fontSize, alignment, color ?? Color.white);
 
     /// <summary>A rounded plate that takes touches, with a button and its click sound.</summary>
     internal static GameObject Plate(Transform parent, string name, Vector2 position, Vector2 size, Color color)

@@ -45,6 +45,9 @@ public static class UiArt
 
     public static Vector2 Centre(int size) => new(size * 0.5f, size * 0.5f);
 
+    /// <summary>A white square icon of <paramref name="size"/> pixels whose shape is given about its centre.</summary>
+    public static Sprite Icon(string name, int size, Func<Vector2, float> shape) => Shape(name, size, size, p => shape(p - Centre(size)));
+
     /// <summary>How much of a pixel a shape covers at this signed distance (a one-pixel soft edge).</summary>
     public static float Coverage(float distance) => Math.Clamp(0.5f - distance, 0f, 1f);
 

@@ -96,6 +96,26 @@ public static class UiContent
         return rt;
     }
 
+    /// <summary>
+    /// A text element that takes no touches and does not wrap; with a key it shows that text of
+    /// <see cref="GameTexts"/> in the current language (none: the window sets the text itself).
+    /// </summary>
+    internal static Text Label(Transform parent, string name, string? key, Vector2 position, Vector2 size, int fontSize, TextAnchor alignment, Color color)
+    {
+        var text = Box(name, parent, position, size).gameObject.AddComponent<Text>();
+        text.fontSize = fontSize;
+        text.alignment = alignment;
+        text.color = color;
+        text.raycastTarget = false;
+        text.wrap = false;
+        if (key != null)
+        {
+            text.text = GameTexts.Get(key);
+            text.gameObject.AddComponent<LangText>().key = key;
+        }
+        return text;
+    }
+
     /// <summary>A window object named after its class, stretched over its parent, with its layer set.</summary>
     internal static T NewWindow<T>(UIType type, out GameObject go) where T : UIWindowBase, new()
     {

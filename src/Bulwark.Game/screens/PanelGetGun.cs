@@ -12,7 +12,7 @@ namespace Bulwark.Game.Screens;
 /// unrolls across, then down, then the gun pops in. The gun is the player's as soon as the window opens, whether or
 /// not "Confirm" is pressed; "Confirm" closes the window through the reward gate.
 /// </summary>
-public class PanelGetGun : UIWindowBase
+public class PanelGetGun : ScreenWindow
 {
     /// <summary>The picture of the rewarded gun.</summary>
     public Image gun = null!;
@@ -57,10 +57,4 @@ public class PanelGetGun : UIWindowBase
     {
         if (UIManager.IsExitShowUI(this)) UIManager.CloseUIWindow(this, true);
     }
-
-    public override void EnterAnim(UIWindowBase ui, UICallBack? callBack, params object[] objs) =>
-        ScreenTransition.Open(this, null, () => base.EnterAnim(ui, callBack, objs));
-
-    public override void ExitAnim(UIWindowBase ui, UICallBack? callBack, params object[] objs) =>
-        ScreenTransition.Close(this, null, () => base.ExitAnim(ui, callBack, objs));
 }

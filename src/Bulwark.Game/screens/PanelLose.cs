@@ -13,10 +13,8 @@ namespace Bulwark.Game.Screens;
 /// with the match size under it. "Continue" plays the same size again on a fresh map, "Home" goes back to the
 /// menu; both then ask for a full-screen video.
 /// </summary>
-public class PanelLose : UIWindowBase
+public class PanelLose : ScreenWindow
 {
-    /// <summary>The panel that grows in when the window opens.</summary>
-    internal RectTransform? panel;
 
     public override void OnInit()
     {
@@ -78,10 +76,4 @@ public class PanelLose : UIWindowBase
         ApplicationStatusManager.EnterStatus<StatusMenu>();
         ScreenAds.ShowFullScreenVideoAd();
     }
-
-    public override void EnterAnim(UIWindowBase ui, UICallBack? callBack, params object[] objs) =>
-        ScreenTransition.Open(this, panel, () => base.EnterAnim(ui, callBack, objs));
-
-    public override void ExitAnim(UIWindowBase ui, UICallBack? callBack, params object[] objs) =>
-        ScreenTransition.Close(this, panel, () => base.ExitAnim(ui, callBack, objs));
 }

@@ -13,14 +13,12 @@ namespace Bulwark.Game.Screens;
 /// mode is chosen the menu ignores its buttons until it opens again, so two presses in one frame start one match.
 /// The banner advertisement is shown exactly while the menu is open.
 /// </summary>
-public class PanelMenu : UIWindowBase
+public class PanelMenu : ScreenWindow
 {
     /// <summary>The window of the settings and of the shop; a button whose window is not in the game does nothing.</summary>
     public const string SettingWindow = "PanelSetting";
     public const string ShopWindow = "PanelShop";
 
-    /// <summary>The panel that grows in when the menu opens.</summary>
-    internal RectTransform? panel;
 
     private bool _entering;
 
@@ -76,10 +74,4 @@ public class PanelMenu : UIWindowBase
 
     private static bool IsInGame(string window) =>
         PrefabPath.pathDic.TryGetValue(window, out var path) && ResourceRegistry.GetTemplate(path) != null;
-
-    public override void EnterAnim(UIWindowBase ui, UICallBack? callBack, params object[] objs) =>
-        ScreenTransition.Open(this, panel, () => base.EnterAnim(ui, callBack, objs));
-
-    public override void ExitAnim(UIWindowBase ui, UICallBack? callBack, params object[] objs) =>
-        ScreenTransition.Close(this, panel, () => base.ExitAnim(ui, callBack, objs));
 }

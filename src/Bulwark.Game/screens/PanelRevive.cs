@@ -12,13 +12,10 @@ namespace Bulwark.Game.Screens;
 /// countdown shows 3, 2, 1 a second apart; "Home" appears only when it has run out, while "Revive" can be pressed
 /// all the time. The window does not close by itself.
 /// </summary>
-public class PanelRevive : UIWindowBase
+public class PanelRevive : ScreenWindow
 {
     /// <summary>The countdown's number.</summary>
     public Text time = null!;
-
-    /// <summary>The panel that grows in when the window opens.</summary>
-    internal RectTransform? panel;
 
     public override void OnInit()
     {
@@ -68,10 +65,4 @@ public class PanelRevive : UIWindowBase
         ApplicationStatusManager.EnterStatus<StatusMenu>();
         ScreenAds.ShowFullScreenVideoAd();
     }
-
-    public override void EnterAnim(UIWindowBase ui, UICallBack? callBack, params object[] objs) =>
-        ScreenTransition.Open(this, panel, () => base.EnterAnim(ui, callBack, objs));
-
-    public override void ExitAnim(UIWindowBase ui, UICallBack? callBack, params object[] objs) =>
-        ScreenTransition.Close(this, panel, () => base.ExitAnim(ui, callBack, objs));
 }

@@ -11,7 +11,7 @@ namespace Bulwark.Game.Screens;
 /// starts, fills its bar to 20 % at 0.1 s, 80 % at 1.1 s and 100 % at 1.5 s after opening (the read-out follows the
 /// bar), types "..." after its label in a loop meanwhile, and then closes itself.
 /// </summary>
-public class PanelSlider : UIWindowBase
+public class PanelSlider : ScreenWindow
 {
     /// <summary>The bar: a horizontally filled image.</summary>
     public Image slider = null!;
@@ -64,10 +64,4 @@ public class PanelSlider : UIWindowBase
         slider.KillTweens();
         loading.KillTweens();
     }
-
-    public override void EnterAnim(UIWindowBase ui, UICallBack? callBack, params object[] objs) =>
-        ScreenTransition.Open(this, null, () => base.EnterAnim(ui, callBack, objs));
-
-    public override void ExitAnim(UIWindowBase ui, UICallBack? callBack, params object[] objs) =>
-        ScreenTransition.Close(this, null, () => base.ExitAnim(ui, callBack, objs));
 }

@@ -15,4 +15,16 @@ public class UICameraData
     public GameObject? m_TopbarLayerParent;
     public GameObject? m_UpperParent;
     public GameObject? m_PopUpLayerParent;
+
+    /// <summary>The parent of the layer windows of <paramref name="type"/> go under; none for a type without a layer.</summary>
+    public GameObject? LayerParent(UIType type) => type switch
+    {
+        UIType.GameUI => m_GameUILayerParent,
+        UIType.Fixed => m_FixedLayerParent,
+        UIType.Normal => m_NormalLayerParent,
+        UIType.TopBar => m_TopbarLayerParent,
+        UIType.Upper => m_UpperParent,
+        UIType.PopUp => m_PopUpLayerParent,
+        _ => null,
+    };
 }

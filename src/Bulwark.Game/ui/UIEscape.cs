@@ -52,7 +52,7 @@ public class UIEscape : Behaviour
         {
             for (int c = cameras.Count - 1; c >= 0; c--)
             {
-                var parent = LayerParent(cameras[c], type);
+                var parent = cameras[c].LayerParent(type);
                 if (parent == null) continue;
                 var t = parent.transform;
                 for (int i = t.childCount - 1; i >= 0; i--)
@@ -67,16 +67,6 @@ public class UIEscape : Behaviour
 
     private static bool IsOpen(UIWindowBase ui) =>
         (ui.windowStatus is UIWindowBase.WindowStatus.Open or UIWindowBase.WindowStatus.OpenAnim) && UIManager.IsExitShowUI(ui);
-
-    private static GameObject? LayerParent(UICameraData data, UIType type) => type switch
-    {
-        UIType.Fixed => data.m_FixedLayerParent,
-        UIType.Normal => data.m_NormalLayerParent,
-        UIType.TopBar => data.m_TopbarLayerParent,
-        UIType.Upper => data.m_UpperParent,
-        UIType.PopUp => data.m_PopUpLayerParent,
-        _ => null,
-    };
 
     /// <summary>Whether an advertisement other than a banner is on the screen.</summary>
     private static bool AdCovers()

@@ -50,16 +50,7 @@ public class UILayerManager : Behaviour
     public void SetLayer(UIWindowBase ui, string? cameraKey = null)
     {
         var data = GetUICameraDataByKey(string.IsNullOrEmpty(cameraKey) ? ui.cameraKey : cameraKey);
-        var parent = ui.UIType switch
-        {
-            UIType.GameUI => data.m_GameUILayerParent,
-            UIType.Fixed => data.m_FixedLayerParent,
-            UIType.Normal => data.m_NormalLayerParent,
-            UIType.TopBar => data.m_TopbarLayerParent,
-            UIType.Upper => data.m_UpperParent,
-            UIType.PopUp => data.m_PopUpLayerParent,
-            _ => null,
-        } ?? throw new InvalidOperationException("UICameraData has no layer parent for " + ui.UIType + " -> " + data.m_key);
+        var parent = data.LayerParent(ui.UIType) ?? throw new InvalidOperationException("UICameraData has no layer parent for " + ui.UIType + " -> " + data.m_key);
 
         var t = ui.transform;
         var rt = RectTransform.Of(ui.gameObject);
