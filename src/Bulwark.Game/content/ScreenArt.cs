@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Resources;
@@ -56,10 +55,9 @@ public static class ScreenArt
 
     // The pictures never change once painted, so each is painted once per process and shared by every boot: a new
     // game (a test, a benchmark) then does not pay for painting them again.
-    private static readonly ConcurrentDictionary<string, Lazy<Sprite>> Painted = new(StringComparer.Ordinal);
+    private static readonly MadeOnce<string, Sprite> Painted = new(StringComparer.Ordinal);
 
-    private static void Add(string path, Func<Sprite> paint) =>
-        ResourceRegistry.Register(path, () => Painted.GetOrAdd(path, _ => new Lazy<Sprite>(paint)).Value);
+    private static void Add(string path, Func<Sprite> paint) => ResourceRegistry.Register(path, () => Painted.Get(path, _ => paint()));
 
     /// <summary>
     /// Paints every picture of the menu and the match-end screens on worker threads, the backdrop first, so that the
@@ -68,11 +66,7 @@ public static class ScreenArt
     /// </summary>
     public static void PaintAhead()
     {
-        foreach (var (path, paint) in Pictures())
-        {
-            var picture = Painted.GetOrAdd(path, _ => new Lazy<Sprite>(paint));
-            if (!picture.IsValueCreated) Task.Run(() => _ = picture.Value);
-        }
+        foreach (var (path, paint) in Pictures()) Painted.MakeAhead(path, _ => paint());
     }
 
     /// <summary>Every picture by its path, with what paints it; the menu's backdrop, the slowest, first.</summary>

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Resources;
@@ -54,14 +53,12 @@ public static class ShopArt
     public static SpriteAtlas Atlas()
     {
         var atlas = new SpriteAtlas(GUtil.AtlasPath);
-        foreach (var kind in Guns) atlas.Add(Painted(kind).Value);
+        foreach (var kind in Guns) atlas.Add(PaintedGuns.Get(kind, GunPicture));
         return atlas;
     }
 
     // The guns' pictures never change once painted, so each is painted once per process and shared by every boot.
-    private static readonly ConcurrentDictionary<WeaponType, Lazy<Sprite>> PaintedGuns = new();
-
-    private static Lazy<Sprite> Painted(WeaponType kind) => PaintedGuns.GetOrAdd(kind, k => new Lazy<Sprite>(() => GunPicture(k)));
+    private static readonly MadeOnce<WeaponType, Sprite> PaintedGuns = new();
 
     /// <summary>
     /// Paints the guns' pictures on worker threads, so that the first boot of the process finds them painted (or being
@@ -69,11 +66,7 @@ public static class ShopArt
     /// </summary>
     public static void PaintAhead()
     {
-        foreach (var kind in Guns)
-        {
-            var picture = Painted(kind);
-            if (!picture.IsValueCreated) Task.Run(() => _ = picture.Value);
-        }
+        foreach (var kind in Guns) PaintedGuns.MakeAhead(kind, GunPicture);
     }
 
     /// <summary>The finish of each gun: a tan rifle, a steel pistol, an olive sniper rifle and a walnut shotgun.</summary>

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Bulwark.Engine.Audio;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Resources;
@@ -43,12 +42,9 @@ public static class SoundContent
     }
 
     // the clips are made once for the process: they never change, and the music takes a moment to make
-    private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Made = new(StringComparer.Ordinal);
+    private static readonly MadeOnce<string, AudioClip> Made = new(StringComparer.Ordinal);
 
-    private static Lazy<AudioClip> Entry(string name, Func<string, AudioClip> make) =>
-        Made.GetOrAdd(name, n => new Lazy<AudioClip>(() => make(n)));
-
-    private static AudioClip Clip(string name, Func<string, AudioClip> make) => Entry(name, make).Value;
+    private static AudioClip Clip(string name, Func<string, AudioClip> make) => Made.Get(name, make);
 
     private static void Register(SoundType type, Func<string, AudioClip> make)
     {
@@ -64,11 +60,7 @@ public static class SoundContent
     {
         var named = Clips().Select(c => (SoundManger.ResourceName((int)c.type), c.make))
             .Concat(GameSounds.Select(g => (GameSoundPrefix + g.name, g.make)));
-        foreach (var (name, make) in named)
-        {
-            var clip = Entry(name, make);
-            if (!clip.IsValueCreated) Task.Run(() => _ = clip.Value);
-        }
+        foreach (var (name, make) in named) Made.MakeAhead(name, make);
     }
 
     /// <summary>The object "Sound": a child with a silent audio source for each game sound.</summary>
