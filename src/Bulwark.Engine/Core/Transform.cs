@@ -39,6 +39,16 @@ public class Transform : Component
     /// </summary>
     internal Action? WorldChanged;
 
+    /// <summary>
+    /// Stops telling <paramref name="listener"/> of moves. An object being destroyed takes its transform and the
+    /// transform's listeners with it, so nothing is taken back then (taking listeners out one by one in a large
+    /// teardown would cost time in the square of their number).
+    /// </summary>
+    internal void Unwatch(Action? listener)
+    {
+        if (!gameObject.Destroying) WorldChanged -= listener;
+    }
+
     public Transform? parent
     {
         get => _parent;

@@ -84,8 +84,7 @@ public abstract class Collider : Behaviour
 
     internal void Unsubscribe()
     {
-        // an object being destroyed takes its transform with it: nothing to take back
-        if (_onMoved != null && !gameObject.Destroying) transform.WorldChanged -= _onMoved;
+        if (_onMoved != null) transform.Unwatch(_onMoved);
     }
 
     private void OnMoved() => World?.MarkDirty(this);

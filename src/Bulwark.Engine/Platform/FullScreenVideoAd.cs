@@ -1,5 +1,3 @@
-using Bulwark.Engine.Core;
-
 namespace Bulwark.Engine.Platform;
 
 /// <summary>
@@ -7,41 +5,21 @@ namespace Bulwark.Engine.Platform;
 /// skips it once <see cref="AdNetworkSettings.FullScreenSkippableAfter"/> has passed; its listener hears the show,
 /// bar clicks, the end or an error, a skip and the close.
 /// </summary>
-public sealed class FullScreenVideoAd
+public sealed class FullScreenVideoAd : VideoAd
 {
-    private readonly int _interactionType;
     private IFullScreenVideoAdInteractionListener? _listener;
-    private IAppDownloadListener? _download;
 
-    internal FullScreenVideoAd(int interactionType) => _interactionType = interactionType;
-
-    public bool IsShown { get; private set; }
+    internal FullScreenVideoAd(int interactionType) : base(interactionType)
+    {
+    }
 
     /// <summary>Whether its media has been cached (the load listener heard so).</summary>
     public bool IsCached { get; internal set; }
 
-    /// <summary>The overlay while it is shown.</summary>
-    public AdOverlay? Overlay { get; private set; }
-
-    public int GetInteractionType() => _interactionType;
-
     public void SetFullScreenVideoAdInteractionListener(IFullScreenVideoAdInteractionListener listener) => _listener = listener;
 
-    public void SetDownloadListener(IAppDownloadListener listener) => _download = listener;
-
-    public void ShowFullScreenVideoAd()
-    {
-        if (IsShown)
-        {
-            Log.Warning("ad network: this full-screen video has been shown already");
-            return;
-        }
-        IsShown = true;
-        var s = AdNetwork.Settings;
-        var playback = new VideoPlayback(AdKind.FullScreenVideo, s.FullScreenVideoLength, s.FullScreenSkippableAfter, new Events(this), _interactionType, () => _download);
-        Overlay = playback.Overlay;
-        AdNetwork.Start(playback);
-    }
+    public void ShowFullScreenVideoAd() =>
+        Show(AdKind.FullScreenVideo, AdNetwork.Settings.FullScreenVideoLength, AdNetwork.Settings.FullScreenSkippableAfter, new Events(this), "full-screen video");
 
     private sealed class Events(FullScreenVideoAd ad) : IVideoEvents
     {

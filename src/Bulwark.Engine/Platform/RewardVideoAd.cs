@@ -1,5 +1,3 @@
-using Bulwark.Engine.Core;
-
 namespace Bulwark.Engine.Platform;
 
 /// <summary>
@@ -7,43 +5,16 @@ namespace Bulwark.Engine.Platform;
 /// the show, bar clicks, the end or an error, the reward's verification — only after the whole video, before the
 /// close — and the close.
 /// </summary>
-public sealed class RewardVideoAd
+public sealed class RewardVideoAd : VideoAd
 {
     private readonly AdSlot _slot;
-    private readonly int _interactionType;
     private IRewardAdInteractionListener? _listener;
-    private IAppDownloadListener? _download;
 
-    internal RewardVideoAd(AdSlot slot, int interactionType)
-    {
-        _slot = slot;
-        _interactionType = interactionType;
-    }
-
-    /// <summary>Whether it has been shown (it cannot be shown again).</summary>
-    public bool IsShown { get; private set; }
-
-    /// <summary>The overlay while it is shown.</summary>
-    public AdOverlay? Overlay { get; private set; }
-
-    public int GetInteractionType() => _interactionType;
+    internal RewardVideoAd(AdSlot slot, int interactionType) : base(interactionType) => _slot = slot;
 
     public void SetRewardAdInteractionListener(IRewardAdInteractionListener listener) => _listener = listener;
 
-    public void SetDownloadListener(IAppDownloadListener listener) => _download = listener;
-
-    public void ShowRewardVideoAd()
-    {
-        if (IsShown)
-        {
-            Log.Warning("ad network: this rewarded video has been shown already");
-            return;
-        }
-        IsShown = true;
-        var playback = new VideoPlayback(AdKind.RewardVideo, AdNetwork.Settings.RewardVideoLength, null, new Events(this), _interactionType, () => _download);
-        Overlay = playback.Overlay;
-        AdNetwork.Start(playback);
-    }
+    public void ShowRewardVideoAd() => Show(AdKind.RewardVideo, AdNetwork.Settings.RewardVideoLength, null, new Events(this), "rewarded video");
 
     private sealed class Events(RewardVideoAd ad) : IVideoEvents
     {

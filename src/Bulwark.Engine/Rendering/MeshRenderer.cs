@@ -99,8 +99,7 @@ public sealed class MeshRenderer : RenderComponent
 
     private void Unwatch()
     {
-        // an object being destroyed takes its transform with it: nothing to take back there
-        if (_watchedTransform != null && !_watchedTransform.gameObject.Destroying) _watchedTransform.WorldChanged -= _onMoved;
+        if (_watchedTransform != null) _watchedTransform.Unwatch(_onMoved);
         if (_watchedMaterial != null) _watchedMaterial.Changed -= _onLook;
         _watchedTransform = null;
         _watchedMaterial = null;
