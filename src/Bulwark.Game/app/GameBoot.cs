@@ -58,6 +58,9 @@ public static class GameBoot
         AnalyticsRecorder.Configure(dataDir != null && !DataFolderInUse ? Path.Combine(dataDir, DataPaths.AnalyticsFile) : null);
 
         ContentRegistry.RegisterAll();
+        // the HUD and the match's windows listen to what the fighters and the match tell
+        Bulwark.Game.Screens.HudRelay.Attach();
+        MatchScreens.Attach();
         Scene.BeginBuild();
         try
         {
