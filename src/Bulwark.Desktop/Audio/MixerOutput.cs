@@ -46,7 +46,7 @@ public sealed class MixerOutput : IAudioOutput
     {
         if (_byVoice.ContainsKey(voice)) return;
         var mv = new MixVoice(voice.clip, voice.time * (double)voice.clip.frequency, voice.loop);
-        Follow(mv, voice);
+        Follow(mv, voice, AudioListener.transform);
         mv.Paused = voice.paused;
         _byVoice[voice] = mv;
         _mixing.Add(mv);
@@ -67,8 +67,9 @@ public sealed class MixerOutput : IAudioOutput
 
     public void Update(IReadOnlyList<AudioVoice> voices)
     {
+        var ear = AudioListener.transform;
         for (int i = 0; i < voices.Count; i++)
-            if (_byVoice.TryGetValue(voices[i], out var mv)) Follow(mv, voices[i]);
+            if (_byVoice.TryGetValue(voices[i], out var mv)) Follow(mv, voices[i], ear);
     }
 
     /// <summary>Mixes the next <paramref name="buffer"/>.Length / <see cref="Channels"/> frames of sound into <paramref name="buffer"/>.</summary>
@@ -93,10 +94,10 @@ public sealed class MixerOutput : IAudioOutput
     private static bool RanItsLength(AudioVoice voice) =>
         !voice.loop && voice.time + Time.unscaledDeltaTime * voice.pitch >= voice.clip.length - 1e-4f;
 
-    private static void Follow(MixVoice mv, AudioVoice voice)
+    private static void Follow(MixVoice mv, AudioVoice voice, Transform? ear)
     {
         mv.Volume = voice.volume;
-        mv.Pan = StereoPan.Of(voice);
+        mv.Pan = StereoPan.Of(voice, ear);
         mv.Pitch = voice.pitch;
         mv.Loop = voice.loop;
     }

@@ -36,13 +36,14 @@ public static class StereoPan
         return Math.Clamp(x / r, -1f, 1f) * near * blend;
     }
 
-    /// <summary>The pan of a voice for the engine's listener (0 for a voice that is not of the world, or with no listener).</summary>
-    public static float Of(AudioVoice voice)
+    /// <summary>
+    /// The pan of a voice for the listener <paramref name="ear"/> (the engine's, <see cref="AudioListener.transform"/>):
+    /// 0 for a voice that is not of the world, or with no listener.
+    /// </summary>
+    public static float Of(AudioVoice voice, Transform? ear)
     {
         float blend = voice.spatialBlend;
-        if (blend <= 0f || voice.source.IsDestroyed) return 0f;
-        var ear = AudioListener.transform;
-        if (ear == null) return 0f;
+        if (blend <= 0f || ear == null || ear.IsDestroyed || voice.source.IsDestroyed) return 0f;
         return Pan(ear.position, ear.right, ear.forward, voice.position, blend);
     }
 
