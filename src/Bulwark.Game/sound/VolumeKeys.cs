@@ -1,0 +1,12 @@
+namespace Bulwark.Game.Sound;
+
+/// <summary>The stored keys of the player's volumes: each a whole percentage, 0 to 100 (100 when missing).</summary>
+public static class VolumeKeys
+{
+    public const string Music = "VOLUME_MUSIC";
+    public const string Effects = "VOLUME_EFFECTS";
+    public const string Interface = "VOLUME_INTERFACE";
+
+    /// <summary>Every key, in the order the settings show them.</summary>
+    public static readonly IReadOnlyList<string> All = new[] { Music, Effects, Interface };
+}
