@@ -82,7 +82,8 @@ public static class CommandLine
                 inline = arg[(eq + 1)..];
             }
 
-            if (name is "-h" or "--help") return CommandLineResult.Help();
+            if (name is "-h" or "--help")
+                return inline == null ? CommandLineResult.Help() : CommandLineResult.Fail($"{name} takes no value");
             if (!name.StartsWith('-')) return CommandLineResult.Fail($"unexpected argument \"{arg}\"");
             if (!seen.Add(name)) return CommandLineResult.Fail($"{name} is given more than once");
 
@@ -143,6 +144,35 @@ public static class CommandLine
         return CommandLineResult.Run(o);
     }
 
+    /// <summary>The folder a file is to go in, when that folder does not exist; none when it does.</summary>
+    private static string? MissingFolder(string file)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+        return string.IsNullOrEmpty(folder) || Directory.Exists(folder) ? null : folder;
+    }
+
+    /// <summary>
+    /// Why what is at <paramref name="path"/> (a link followed, as the player named it) cannot be written as a file:
+    /// a folder, a named pipe or a device; none when it is a regular file or nothing is there.
+    /// </summary>
+    private static string? NotAFile(string path)
+    {
+        var target = path;
+        if (new FileInfo(path).LinkTarget != null)
+        {
+            try
+            {
+                target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+            }
+            catch (IOException)
+            {
+                return "it is a symbolic link that leads nowhere it can be followed";
+            }
+        }
+        var why = Bulwark.Engine.Storage.DataFile.WhyNotARegularFile(target);
+        return why == "it does not exist" ? null : why;
+    }
+
     private static (DesktopOptions, string?) Apply(DesktopOptions o, string name, string value)
     {
         switch (name)
@@ -167,6 +197,8 @@ public static class CommandLine
                 if (string.IsNullOrWhiteSpace(value)) return (o, "--screenshot needs a file name");
                 if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     return (o, $"--screenshot writes a PNG picture: give a file name ending in .png, not \"{value}\"");
+                if (MissingFolder(value) is string folder)
+                    return (o, $"--screenshot cannot be saved in \"{folder}\": that folder does not exist");
                 return (o with { ScreenshotPath = value }, null);
 
             case "--data-dir":
@@ -185,6 +217,9 @@ public static class CommandLine
                 if (string.IsNullOrWhiteSpace(value)) return (o, "--audio-out needs a file name");
                 if (!value.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
                     return (o, $"--audio-out writes a WAV file: give a file name ending in .wav, not \"{value}\"");
+                if (MissingFolder(value) is string audioFolder)
+                    return (o, $"--audio-out cannot write in \"{audioFolder}\": that folder does not exist");
+                if (NotAFile(value) is string why) return (o, $"--audio-out writes a regular file, and \"{value}\" is not one: {why}");
                 return (o with { AudioOutPath = value }, null);
             case "--msaa":
                 if (value is not ("0" or "2" or "4")) return (o, $"--msaa takes 0, 2 or 4 samples per pixel, not \"{value}\"");
