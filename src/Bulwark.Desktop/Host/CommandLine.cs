@@ -144,6 +144,23 @@ public static class CommandLine
         return CommandLineResult.Run(o);
     }
 
+    /// <summary>
+    /// Checks the files the options name against the disk as it is (after <see cref="Parse"/>, before the run): a
+    /// picture or a recording goes only into a folder that exists, and a recording only into a regular file (a named
+    /// pipe, a device or a folder there is refused). Gives the reason, for the one line of a bad command line.
+    /// </summary>
+    public static string? CheckFiles(DesktopOptions o)
+    {
+        if (o.ScreenshotPath != null && MissingFolder(o.ScreenshotPath) is string folder)
+            return $"--screenshot cannot be saved in \"{folder}\": that folder does not exist";
+        if (o.AudioOutPath != null)
+        {
+            if (MissingFolder(o.AudioOutPath) is string audioFolder) return $"--audio-out cannot write in \"{audioFolder}\": that folder does not exist";
+            if (NotAFile(o.AudioOutPath) is string why) return $"--audio-out writes a regular file, and \"{o.AudioOutPath}\" is not one: {why}";
+        }
+        return null;
+    }
+
     /// <summary>The folder a file is to go in, when that folder does not exist; none when it does.</summary>
     private static string? MissingFolder(string file)
     {
@@ -197,8 +214,6 @@ public static class CommandLine
                 if (string.IsNullOrWhiteSpace(value)) return (o, "--screenshot needs a file name");
                 if (!value.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
                     return (o, $"--screenshot writes a PNG picture: give a file name ending in .png, not \"{value}\"");
-                if (MissingFolder(value) is string folder)
-                    return (o, $"--screenshot cannot be saved in \"{folder}\": that folder does not exist");
                 return (o with { ScreenshotPath = value }, null);
 
             case "--data-dir":
@@ -217,9 +232,6 @@ public static class CommandLine
                 if (string.IsNullOrWhiteSpace(value)) return (o, "--audio-out needs a file name");
                 if (!value.EndsWith(".wav", StringComparison.OrdinalIgnoreCase))
                     return (o, $"--audio-out writes a WAV file: give a file name ending in .wav, not \"{value}\"");
-                if (MissingFolder(value) is string audioFolder)
-                    return (o, $"--audio-out cannot write in \"{audioFolder}\": that folder does not exist");
-                if (NotAFile(value) is string why) return (o, $"--audio-out writes a regular file, and \"{value}\" is not one: {why}");
                 return (o with { AudioOutPath = value }, null);
             case "--msaa":
                 if (value is not ("0" or "2" or "4")) return (o, $"--msaa takes 0, 2 or 4 samples per pixel, not \"{value}\"");
