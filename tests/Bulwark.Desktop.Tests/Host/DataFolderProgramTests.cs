@@ -190,7 +190,37 @@ public class DataFolderProgramTests : IDisposable
             Assert.Contains("is in use by another copy of the game; this one keeps its settings in memory", r.Error);
             Assert.Equal(before, File.ReadAllBytes(InData("settings.json")));
             Assert.False(File.Exists(InData("settings.json.tmp")));
+            // its log is its own, opened once it knew the folder was taken
+            Assert.False(File.Exists(InData("bulwark.log")));
+            Assert.Contains("is in use by another copy of the game", File.ReadAllText(InData("bulwark-2.log")));
         }
+    }
+
+    [SkippableTheory]
+    [InlineData("a named pipe")]
+    [InlineData("a link to a device")]
+    [InlineData("a folder")]
+    public void SoundWrittenToSomethingOtherThanAFileIsABadCommandLine(string what)
+    {
+        var path = Path.Combine(_dir, "sound.wav");
+        switch (what)
+        {
+            case "a named pipe":
+                Skip.IfNot(OperatingSystem.IsLinux() && MakeFifo(path, 0b110_100_100) == 0, "no named pipes here");
+                break;
+            case "a link to a device":
+                Skip.IfNot(File.Exists("/dev/null"), "no devices here");
+                File.CreateSymbolicLink(path, "/dev/null");
+                break;
+            default:
+                Directory.CreateDirectory(path);
+                break;
+        }
+        var r = RunHeadless("--audio-out", path);
+        Assert.Equal(2, r.ExitCode);
+        var line = Assert.Single(r.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"--audio-out writes a regular file, and \"{path}\" is not one", line);
+        Assert.EndsWith("try --help", line.TrimEnd());
     }
 
     [Fact]
