@@ -18,15 +18,6 @@ public static class ScreenshotFolder
         return path;
     }
 
-    /// <summary>Makes the pictures' folder in the data folder; one that is a link (which could lead anywhere) is refused.</summary>
-    public static void MakeFolder(string dataDir)
-    {
-        var folder = Path.Combine(dataDir, FolderName);
-        if (new DirectoryInfo(folder).LinkTarget != null)
-            throw new IOException($"\"{folder}\" is a symbolic link, which the game does not follow");
-        Directory.CreateDirectory(folder);
-    }
-
     /// <summary>Saves the frame being drawn (call before it is shown) and logs the file's name; a failure is logged and gives none.</summary>
     public static string? Save(string dataDir)
     {
@@ -34,7 +25,7 @@ public static class ScreenshotFolder
         try
         {
             path = NextPath(dataDir, DateTime.Now);
-            MakeFolder(dataDir);
+            Bulwark.Engine.Storage.DataFile.Folder(dataDir, FolderName);
             Screenshot.Save(path);
             Log.Info($"desktop: screenshot saved to {path}");
             return path;

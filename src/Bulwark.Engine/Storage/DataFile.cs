@@ -44,6 +44,19 @@ public static class DataFile
         Sync(fs);
     }
 
+    /// <summary>
+    /// The folder <paramref name="name"/> inside the data folder (the pictures', the replays'), made when missing; one
+    /// that is a link (which could lead anywhere) or a file is refused. Files go in it through <see cref="CreateNew"/>.
+    /// </summary>
+    public static string Folder(string dataDir, string name)
+    {
+        var folder = Path.Combine(dataDir, name);
+        if (new DirectoryInfo(folder).LinkTarget != null) throw Refused(folder, "it is a symbolic link, which the game does not follow");
+        if (File.Exists(folder)) throw Refused(folder, "it is a file, not a folder");
+        Directory.CreateDirectory(folder);
+        return folder;
+    }
+
     /// <summary>Removes a regular file at <paramref name="path"/>; nothing there is fine; anything else there is refused.</summary>
     public static void RemoveRegularFile(string path)
     {

@@ -213,4 +213,22 @@ public class DataFolderFileTests : EngineTest
         using (var s = DataFile.OpenAppend(file)) s.Write("two\n"u8);
         Assert.Equal("one\ntwo\n", File.ReadAllText(file));
     }
+
+    [Fact]
+    public void AFolderOfTheDataFolderThatIsALinkIsRefused()
+    {
+        var elsewhere = Directory.CreateDirectory(Path.Combine(_root.FullName, "elsewhere")).FullName;
+        Directory.CreateSymbolicLink(InData("screenshots"), elsewhere);
+        var ex = Assert.IsType<IOException>(Record.Exception(() => DataFile.Folder(Data, "screenshots")));
+        Assert.Contains("symbolic link", ex.Message);
+        File.WriteAllText(InData("replays"), "");
+        Assert.Contains("not a folder", Assert.IsType<IOException>(Record.Exception(() => DataFile.Folder(Data, "replays"))).Message);
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
+
+        // a folder that is missing is made, and a new file in it is made only where nothing is
+        var made = DataFile.Folder(Data, "pictures");
+        Assert.True(Directory.Exists(made));
+        using (DataFile.CreateNew(Path.Combine(made, "a.png"))) { }
+        Assert.IsType<IOException>(Record.Exception(() => DataFile.CreateNew(Path.Combine(made, "a.png")).Dispose()));
+    }
 }
