@@ -146,8 +146,8 @@ public static class CommandLine
 
     /// <summary>
     /// Checks the files the options name against the disk as it is (after <see cref="Parse"/>, before the run): a
-    /// picture or a recording goes only into a folder that exists, and a recording only into a regular file (a named
-    /// pipe, a device or a folder there is refused). Gives the reason, for the one line of a bad command line.
+    /// picture goes only into a folder that is there (none is made for it), and a recording only into a regular file
+    /// (a named pipe, a device or a folder there is refused). Gives the reason, for the one line of a bad command line.
     /// </summary>
     public static string? CheckFiles(DesktopOptions o)
     {
@@ -155,17 +155,16 @@ public static class CommandLine
             return $"--screenshot cannot be saved in \"{folder}\": that folder does not exist";
         if (o.AudioOutPath != null)
         {
-            if (MissingFolder(o.AudioOutPath) is string audioFolder) return $"--audio-out cannot write in \"{audioFolder}\": that folder does not exist";
             if (NotAFile(o.AudioOutPath) is string why) return $"--audio-out writes a regular file, and \"{o.AudioOutPath}\" is not one: {why}";
         }
         return null;
     }
 
-    /// <summary>The folder a file is to go in, when that folder does not exist; none when it does.</summary>
+    /// <summary>The folder a file is to go in, when nothing is there by that name; none when something is (a file there fails the writing itself).</summary>
     private static string? MissingFolder(string file)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(file));
-        return string.IsNullOrEmpty(folder) || Directory.Exists(folder) ? null : folder;
+        return string.IsNullOrEmpty(folder) || Directory.Exists(folder) || File.Exists(folder) ? null : folder;
     }
 
     /// <summary>

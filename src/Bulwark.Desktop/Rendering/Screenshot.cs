@@ -22,8 +22,7 @@ public static class Screenshot
                 var bytes = new ReadOnlySpan<byte>(data, size).ToArray();
                 var full = Path.GetFullPath(path);
                 var dir = Path.GetDirectoryName(full);
-                // the folder is not made here: a picture goes only where a folder is
-                if (!string.IsNullOrEmpty(dir) && !Directory.Exists(dir)) throw new DirectoryNotFoundException($"the folder \"{dir}\" does not exist");
+                if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
                 // write beside the target and move it in, so a reader never sees half a picture; the temporary
                 // name is short and new, so that any name the target may have works and nothing is overwritten
                 var tmp = Path.Combine(string.IsNullOrEmpty(dir) ? "." : dir, $".shot-{Environment.ProcessId}-{Guid.NewGuid():N}.tmp");

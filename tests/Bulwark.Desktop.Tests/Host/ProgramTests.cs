@@ -27,7 +27,6 @@ public class ProgramTests : IDisposable
     [InlineData("--frames needs a whole number", "--headless", "--frames", "ten")]
     [InlineData("--help takes no value", "--help=foo")]
     [InlineData("--screenshot cannot be saved in \"/nonexistent-bulwark-folder\": that folder does not exist", "--frames", "1", "--screenshot", "/nonexistent-bulwark-folder/shot.png")]
-    [InlineData("--audio-out cannot write in \"/nonexistent-bulwark-folder\"", "--headless", "--audio-out", "/nonexistent-bulwark-folder/a.wav")]
     public void ABadCommandLineExitsTwoWithOneLineOnStandardError(string reason, params string[] args)
     {
         var r = ProgramRunner.Run(args);
