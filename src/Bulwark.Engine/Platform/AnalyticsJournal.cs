@@ -12,8 +12,8 @@ namespace Bulwark.Engine.Platform;
 /// hand) are left out of the journal, the file as it was is kept beside it as "*.corrupt", and a warning says how many
 /// were dropped. A file too large to check (over <see cref="MaxCheckedBytes"/>) is only made to end its last line.
 /// <para>
-/// The journal never fails its caller. A journal that cannot be written (a folder or a pipe in its place, no
-/// permission, a full disk) is reported by one warning; the lines not written wait (up to <see cref="MaxWaiting"/>,
+/// The journal never fails its caller. A journal that cannot be written (a folder, a pipe or a symbolic link in its
+/// place, which is never followed; no permission, a full disk) is reported by one warning; the lines not written wait (up to <see cref="MaxWaiting"/>,
 /// the oldest dropped first) and are tried again with the next event. Once writing works again a new failure is
 /// reported again.
 /// </para>

@@ -3,7 +3,6 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Bulwark.Engine.Core;
 
-
 namespace Bulwark.Engine.Storage;
 
 /// <summary>
@@ -17,7 +16,13 @@ namespace Bulwark.Engine.Storage;
 /// next save. A file that holds nothing readable (not JSON, no entries, empty, larger than
 /// <see cref="MaxFileBytes"/>, not a regular file) is moved aside as "*.corrupt" whole and the game starts with
 /// defaults. Only regular files are read: a named pipe or a device is never opened for reading, so it cannot hold
-/// the start-up.
+/// the start-up. A byte-order mark at the start is skipped.
+/// </para>
+/// <para>
+/// Two files are the player's and are never written over: one that is there but cannot be read (no permission, a
+/// read error) and a symbolic link in the file's place (what it leads to is read). The store then keeps its settings
+/// in memory and never saves them (<see cref="NotSavedBecause"/>). Every file it writes (the temporary file, the copy
+/// set aside) is made anew without following a link, and a save counts only once the disk has it.
 /// </para>
 /// </summary>
 public sealed class JsonFileKeyValueStore : MemoryKeyValueStore
