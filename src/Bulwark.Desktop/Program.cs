@@ -17,12 +17,13 @@ public static class Program
             output.WriteLine(CommandLine.Usage);
             return 0;
         }
-        if (parsed.Error != null || parsed.Options == null)
+        var refused = parsed.Error ?? (parsed.Options == null ? "nothing to run" : CommandLine.CheckFiles(parsed.Options));
+        if (refused != null)
         {
-            error.WriteLine($"{CommandLine.ProgramName}: {parsed.Error}; try --help");
+            error.WriteLine($"{CommandLine.ProgramName}: {refused}; try --help");
             return 2;
         }
-        var options = parsed.Options;
+        var options = parsed.Options!;
         try
         {
             if (options.Headless) return HeadlessRunner.Run(options, error, output);

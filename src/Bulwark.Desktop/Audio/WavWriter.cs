@@ -5,6 +5,7 @@ namespace Bulwark.Desktop.Audio;
 /// <summary>
 /// Writes interleaved float samples to a WAV file as 16-bit PCM. The header's sizes are brought up to date about
 /// once a second of sound and when the writer is closed, so a run that is cut short still leaves a readable file.
+/// A write that fails (a full disk) stops the recording with one line in the log; the game plays on without it.
 /// </summary>
 public sealed class WavWriter : IDisposable
 {
@@ -22,6 +23,12 @@ public sealed class WavWriter : IDisposable
         Channels = channels;
         Path = System.IO.Path.GetFullPath(path);
         _file = new FileStream(Path, FileMode.Create, FileAccess.ReadWrite, FileShare.Read);
+        if (!_file.CanSeek)
+        {
+            // a pipe with nobody reading it would hold the game up at the first full buffer
+            _file.Dispose();
+            throw new IOException($"\"{Path}\" is not a regular file");
+        }
         _file.Write(Header(0));
     }
 
@@ -34,10 +41,40 @@ public sealed class WavWriter : IDisposable
     /// <summary>Sample frames written so far.</summary>
     public long Frames { get; private set; }
 
-    /// <summary>Appends whole frames of samples in -1..1 (beyond that they are clipped).</summary>
+    /// <summary>Why the recording stopped before its end, or none while it goes on.</summary>
+    public string? Problem { get; private set; }
+
+    /// <summary>Appends whole frames of samples in -1..1 (beyond that they are clipped); nothing once the recording stopped.</summary>
     public void Write(ReadOnlySpan<float> samples)
     {
         if (samples.Length % Channels != 0) throw new ArgumentException("write whole frames", nameof(samples));
+        if (Problem != null) return;
+        try
+        {
+            WriteSamples(samples);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Stop(ex);
+        }
+    }
+
+    private void Stop(Exception ex)
+    {
+        Problem = Bulwark.Engine.Core.Log.OneLine(ex.Message);
+        Bulwark.Engine.Core.Log.Warning($"audio: the sound could not be written to {Path} ({Problem}); the recording stops and the game plays on");
+        try
+        {
+            _file.Dispose();
+        }
+        catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+        {
+            // what it still held is given up with it
+        }
+    }
+
+    private void WriteSamples(ReadOnlySpan<float> samples)
+    {
         while (samples.Length > 0)
         {
             int n = Math.Min(samples.Length, _scratch.Length / 2);
@@ -90,8 +127,15 @@ public sealed class WavWriter : IDisposable
 
     public void Dispose()
     {
-        if (!_file.CanWrite) return;
-        UpdateHeader();
-        _file.Dispose();
+        if (Problem != null || !_file.CanWrite) return;
+        try
+        {
+            UpdateHeader();
+            _file.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Stop(ex);
+        }
     }
 }

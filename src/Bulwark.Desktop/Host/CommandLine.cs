@@ -82,7 +82,8 @@ public static class CommandLine
                 inline = arg[(eq + 1)..];
             }
 
-            if (name is "-h" or "--help") return CommandLineResult.Help();
+            if (name is "-h" or "--help")
+                return inline == null ? CommandLineResult.Help() : CommandLineResult.Fail($"{name} takes no value");
             if (!name.StartsWith('-')) return CommandLineResult.Fail($"unexpected argument \"{arg}\"");
             if (!seen.Add(name)) return CommandLineResult.Fail($"{name} is given more than once");
 
@@ -141,6 +142,51 @@ public static class CommandLine
         if (o.Headless && o.Msaa != null)
             return CommandLineResult.Fail("--msaa needs a window and cannot be used with --headless");
         return CommandLineResult.Run(o);
+    }
+
+    /// <summary>
+    /// Checks the files the options name against the disk as it is (after <see cref="Parse"/>, before the run): a
+    /// picture goes only into a folder that is there (none is made for it), and a recording only into a regular file
+    /// (a named pipe, a device or a folder there is refused). Gives the reason, for the one line of a bad command line.
+    /// </summary>
+    public static string? CheckFiles(DesktopOptions o)
+    {
+        if (o.ScreenshotPath != null && MissingFolder(o.ScreenshotPath) is string folder)
+            return $"--screenshot cannot be saved in \"{folder}\": that folder does not exist";
+        if (o.AudioOutPath != null)
+        {
+            if (NotAFile(o.AudioOutPath) is string why) return $"--audio-out writes a regular file, and \"{o.AudioOutPath}\" is not one: {why}";
+        }
+        return null;
+    }
+
+    /// <summary>The folder a file is to go in, when nothing is there by that name; none when something is (a file there fails the writing itself).</summary>
+    private static string? MissingFolder(string file)
+    {
+        var folder = Path.GetDirectoryName(Path.GetFullPath(file));
+        return string.IsNullOrEmpty(folder) || Directory.Exists(folder) || File.Exists(folder) ? null : folder;
+    }
+
+    /// <summary>
+    /// Why what is at <paramref name="path"/> (a link followed, as the player named it) cannot be written as a file:
+    /// a folder, a named pipe or a device; none when it is a regular file or nothing is there.
+    /// </summary>
+    private static string? NotAFile(string path)
+    {
+        var target = path;
+        if (new FileInfo(path).LinkTarget != null)
+        {
+            try
+            {
+                target = File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+            }
+            catch (IOException)
+            {
+                return "it is a symbolic link that leads nowhere it can be followed";
+            }
+        }
+        var why = Bulwark.Engine.Storage.DataFile.WhyNotARegularFile(target);
+        return why == "it does not exist" ? null : why;
     }
 
     private static (DesktopOptions, string?) Apply(DesktopOptions o, string name, string value)

@@ -25,6 +25,7 @@ public static class ScreenshotFolder
         try
         {
             path = NextPath(dataDir, DateTime.Now);
+            Bulwark.Engine.Storage.DataFile.Folder(dataDir, FolderName);
             Screenshot.Save(path);
             Log.Info($"desktop: screenshot saved to {path}");
             return path;

@@ -25,7 +25,8 @@ internal static class FileProblems
     {
         try
         {
-            File.WriteAllBytes(asidePath, bytes);
+            // made anew in place of an older copy: never written through a link
+            Storage.DataFile.WriteAll(asidePath, bytes);
             return $"the file as it was is kept as \"{asidePath}\"";
         }
         catch (Exception ex) when (Is(ex))

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Bulwark.Engine.Core;
 
-/// <summary>The game's one random source. Seeded at boot so that the same seed replays the same match.</summary>
+/// <summary>The game's one random source. Seeded at boot so that the same seed replays the same match, and every seed its own.</summary>
 public static class GameRandom
 {
     private static System.Random _rng = new(1);
@@ -15,7 +15,8 @@ public static class GameRandom
     public static void InitState(int seed)
     {
         Seed = seed;
-        _rng = new System.Random(seed);
+        // the positive seeds keep the sequences they always made; the others each get one of their own
+        _rng = seed > 0 ? new System.Random(seed) : new MixedRandom(seed);
     }
 
     /// <summary>A value in [0, 1].</summary>

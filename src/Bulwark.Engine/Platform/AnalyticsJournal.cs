@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Storage;
 
 namespace Bulwark.Engine.Platform;
 
@@ -11,8 +12,8 @@ namespace Bulwark.Engine.Platform;
 /// hand) are left out of the journal, the file as it was is kept beside it as "*.corrupt", and a warning says how many
 /// were dropped. A file too large to check (over <see cref="MaxCheckedBytes"/>) is only made to end its last line.
 /// <para>
-/// The journal never fails its caller. A journal that cannot be written (a folder or a pipe in its place, no
-/// permission, a full disk) is reported by one warning; the lines not written wait (up to <see cref="MaxWaiting"/>,
+/// The journal never fails its caller. A journal that cannot be written (a folder, a pipe or a symbolic link in its
+/// place, which is never followed; no permission, a full disk) is reported by one warning; the lines not written wait (up to <see cref="MaxWaiting"/>,
 /// the oldest dropped first) and are tried again with the next event. Once writing works again a new failure is
 /// reported again.
 /// </para>
@@ -84,11 +85,10 @@ internal sealed class AnalyticsJournal
     {
         if (_stream != null) return _stream;
         if (Directory.Exists(Path)) throw new IOException("a folder is in its place");
-        // read and write: opening a named pipe for writing alone would wait for a reader
-        var stream = new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+        // never through a link, never a pipe or a device
+        var stream = DataFile.OpenAppend(Path, alsoRead: true);
         try
         {
-            if (!stream.CanSeek) throw new IOException("it is not a regular file");
             if (!_checked)
             {
                 _checked = true;
@@ -148,21 +148,16 @@ internal sealed class AnalyticsJournal
         string aside = FileProblems.KeepAside(AsidePath, bytes);
         try
         {
-            using (var tmp = new FileStream(TemporaryPath, FileMode.Create, FileAccess.ReadWrite, FileShare.None))
-            {
-                if (!tmp.CanSeek) throw new IOException($"\"{TemporaryPath}\" is not a regular file");
-                kept.WriteTo(tmp);
-                tmp.Flush(true);
-            }
+            DataFile.WriteAll(TemporaryPath, kept.GetBuffer().AsSpan(0, (int)kept.Length));
             stream.Dispose();
             File.Move(TemporaryPath, Path, true);
             Log.Warning($"analytics journal \"{Path}\": {damaged} damaged line(s) left out; {aside}");
-            return new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            return DataFile.OpenAppend(Path, alsoRead: true);
         }
         catch (Exception ex) when (FileProblems.Is(ex))
         {
             Log.Warning($"analytics journal \"{Path}\": {damaged} damaged line(s) could not be left out ({Log.OneLine(ex.Message)}); new events follow them");
-            return stream.CanSeek ? stream : new FileStream(Path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.Read);
+            return stream.CanSeek ? stream : DataFile.OpenAppend(Path, alsoRead: true);
         }
     }
 

@@ -16,7 +16,13 @@ namespace Bulwark.Engine.Storage;
 /// next save. A file that holds nothing readable (not JSON, no entries, empty, larger than
 /// <see cref="MaxFileBytes"/>, not a regular file) is moved aside as "*.corrupt" whole and the game starts with
 /// defaults. Only regular files are read: a named pipe or a device is never opened for reading, so it cannot hold
-/// the start-up.
+/// the start-up. A byte-order mark at the start is skipped.
+/// </para>
+/// <para>
+/// Two files are the player's and are never written over: one that is there but cannot be read (no permission, a
+/// read error) and a symbolic link in the file's place (what it leads to is read). The store then keeps its settings
+/// in memory and never saves them (<see cref="NotSavedBecause"/>). Every file it writes (the temporary file, the copy
+/// set aside) is made anew without following a link, and a save counts only once the disk has it.
 /// </para>
 /// </summary>
 public sealed class JsonFileKeyValueStore : MemoryKeyValueStore
@@ -25,6 +31,18 @@ public sealed class JsonFileKeyValueStore : MemoryKeyValueStore
     public const int MaxFileBytes = 4 * 1024 * 1024;
 
     public string Path { get; }
+
+    /// <summary>
+    /// Why this store keeps its settings in memory and never writes the file (a file that exists but cannot be read,
+    /// a link in the file's place); none while it saves.
+    /// </summary>
+    public string? NotSavedBecause { get; private set; }
+
+    /// <summary>Runs before the settings file is read: tests make reading fail as a failing disk would.</summary>
+    internal static Action<string>? ReadHook;
+
+    [ResetOnBoot]
+    internal static void ResetHooks() => ReadHook = null;
 
     private string TemporaryPath => Path + ".tmp";
 
@@ -74,16 +92,16 @@ public sealed class JsonFileKeyValueStore : MemoryKeyValueStore
         if (bytes.Length > MaxFileBytes)
             throw new IOException($"the settings take {bytes.Length} bytes, more than the {MaxFileBytes} a settings file may hold");
 
+        if (NotSavedBecause != null)
+        {
+            Dirty = false;
+            return;
+        }
         var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         if (Directory.Exists(TemporaryPath)) throw new IOException($"\"{TemporaryPath}\" is a folder, so the settings cannot be written beside \"{Path}\"");
-        // opened for reading too: opening a named pipe for writing alone would wait for a reader
-        using (var fs = new FileStream(TemporaryPath, FileMode.Create, FileAccess.ReadWrite, FileShare.None))
-        {
-            if (!fs.CanSeek) throw new IOException($"\"{TemporaryPath}\" is not a regular file");
-            fs.Write(bytes);
-            fs.Flush(true);
-        }
+        // made anew, never through a link; a save is done once the disk has it
+        DataFile.WriteAll(TemporaryPath, bytes);
         File.Move(TemporaryPath, Path, true);
         Dirty = false;
     }
@@ -106,28 +124,43 @@ public sealed class JsonFileKeyValueStore : MemoryKeyValueStore
             Log.Warning($"settings file \"{Path}\" is a folder; starting with defaults, and settings cannot be saved until it is moved away");
             return;
         }
-        if (!File.Exists(Path)) return;
+        bool link = new FileInfo(Path).LinkTarget != null;
+        if (!File.Exists(Path) && !link) return;
+        if (link)
+        {
+            // the file the link leads to is read, never written nor replaced
+            NotSavedBecause = "it is a symbolic link, which the game does not replace";
+            Log.Warning($"settings file \"{Path}\" is a symbolic link, which the game does not follow to write nor replace; the settings it holds are kept in memory and not saved");
+        }
 
         byte[] bytes;
         try
         {
+            ReadHook?.Invoke(Path);
             var whyNot = ReadRegularFile(Path, out bytes);
             if (whyNot != null)
             {
+                if (link) return;
                 SetWholeFileAside(whyNot);
                 return;
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            SetWholeFileAside(Log.OneLine(ex.Message));
+            // a file there that cannot be read is the player's still: it is left as it is, and nothing is saved over it
+            if (NotSavedBecause == null)
+            {
+                NotSavedBecause = "it could not be read";
+                Log.Warning($"settings file \"{Path}\" could not be read ({Log.OneLine(ex.Message)}); it is left as it is, and the game runs on the defaults in memory and does not save the settings");
+            }
             return;
         }
 
         var read = StoreFileReader.Read(bytes);
         if (read.Entries.Count == 0 && read.WholeFileProblem != null)
         {
-            SetWholeFileAside(read.WholeFileProblem);
+            if (link) Log.Warning($"settings file \"{Path}\" could not be read ({read.WholeFileProblem}); starting with defaults");
+            else SetWholeFileAside(read.WholeFileProblem);
             return;
         }
         foreach (var (k, v) in read.Entries) Values[k] = v;
@@ -147,7 +180,7 @@ public sealed class JsonFileKeyValueStore : MemoryKeyValueStore
             }
         }
         // the repaired store replaces the damaged file at the next save
-        if (dropped.Count > 0 || read.Repeated.Count > 0) Dirty = true;
+        if ((dropped.Count > 0 || read.Repeated.Count > 0) && NotSavedBecause == null) Dirty = true;
     }
 
     /// <summary>Reads the file when it is a regular file of at most <see cref="MaxFileBytes"/>; otherwise says why not.</summary>

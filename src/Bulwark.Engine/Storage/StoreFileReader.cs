@@ -15,6 +15,9 @@ internal sealed class StoreFileContent
 
     /// <summary>Why the file, or the part of it after the entries read, could not be read.</summary>
     public string? WholeFileProblem;
+
+    /// <summary>The key of the entry being read, while one is.</summary>
+    public string? Reading;
 }
 
 /// <summary>
@@ -26,7 +29,8 @@ internal static class StoreFileReader
     public static StoreFileContent Read(ReadOnlySpan<byte> bytes)
     {
         var content = new StoreFileContent();
-        if (bytes.StartsWith("\xEF\xBB\xBF"u8)) bytes = bytes[3..];
+        // a byte-order mark (some editors write one) is not part of the JSON
+        if (bytes.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
         // nesting cannot be deeper than the file is long; the reader keeps its depth without recursion
         var reader = new Utf8JsonReader(bytes, new JsonReaderOptions { MaxDepth = Math.Max(64, bytes.Length) });
         bool sawEntries = false;
@@ -59,7 +63,15 @@ internal static class StoreFileReader
         }
         catch (JsonException ex)
         {
-            content.WholeFileProblem = $"not readable JSON from byte {reader.BytesConsumed} on: {ex.Message}";
+            string why = $"not readable JSON from byte {reader.BytesConsumed} on: {ex.Message}";
+            if (content.Reading == null) content.WholeFileProblem = why;
+            else
+            {
+                // the entry the reading stopped in is dropped by name; the rest of the file only when there is more
+                content.Dropped.Add((content.Reading, why));
+                long at = Math.Min(reader.BytesConsumed, bytes.Length);
+                if (bytes[(int)at..].IndexOf((byte)'"') >= 0) content.WholeFileProblem = $"it could not be read after entry \"{content.Reading}\"";
+            }
         }
         return content;
     }
@@ -69,8 +81,10 @@ internal static class StoreFileReader
         while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
         {
             string? key = TryText(ref reader);
+            content.Reading = key;
             reader.Read();
             string? why = ReadEntry(ref reader, out object? value);
+            content.Reading = null;
             if (key == null)
             {
                 content.Dropped.Add((null, "an entry whose key is not valid text"));

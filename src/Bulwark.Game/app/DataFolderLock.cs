@@ -1,4 +1,7 @@
+using System.Runtime.InteropServices;
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Storage;
+using Microsoft.Win32.SafeHandles;
 
 namespace Bulwark.Game.App;
 
@@ -39,8 +42,17 @@ public sealed class DataFolderLock : IDisposable
         problem = null;
         try
         {
-            // opened for reading and writing: a named pipe in its place then cannot hold the start-up
-            var file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // never through a link (a dangling one would make its target), never a pipe
+            var file = DataFile.OpenOrCreate(path);
+            try
+            {
+                LockFile(file);
+            }
+            catch
+            {
+                file.Dispose();
+                throw;
+            }
             taken = new DataFolderLock(path, file);
             return Outcome.Taken;
         }
@@ -60,6 +72,23 @@ public sealed class DataFolderLock : IDisposable
     /// True when opening failed only because another process holds the file: the lock call's "would block" error
     /// (11 on Linux, 35 on macOS), or a sharing or lock violation on Windows.
     /// </summary>
+    [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static extern int Flock(SafeFileHandle fd, int operation);
+
+    /// <summary>Takes the operating system's advisory lock on the open file, without waiting: one that another process holds fails.</summary>
+    private static void LockFile(FileStream file)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            file.Lock(0, 1);
+            return;
+        }
+        const int LOCK_EX = 2, LOCK_NB = 4;
+        if (Flock(file.SafeFileHandle, LOCK_EX | LOCK_NB) == 0) return;
+        int errno = Marshal.GetLastPInvokeError();
+        throw new IOException(Marshal.GetPInvokeErrorMessage(errno), errno);
+    }
+
     private static bool IsHeldElsewhere(IOException ex) => ex.HResult is 11 or 35 || (ex.HResult & 0xFFFF) is 32 or 33;
 
     public void Dispose()

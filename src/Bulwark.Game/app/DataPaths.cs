@@ -16,6 +16,9 @@ public static class DataPaths
 
     public const string SettingsFile = "settings.json";
     public const string LogFile = "bulwark.log";
+
+    /// <summary>The log of a copy of the game started on a folder another copy holds.</summary>
+    public const string SecondLogFile = "bulwark-2.log";
     public const string AnalyticsFile = "analytics.jsonl";
 
     /// <summary>The file a running game holds locked so that no second copy writes the same folder.</summary>

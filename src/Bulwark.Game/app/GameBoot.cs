@@ -43,17 +43,22 @@ public static class GameBoot
         Log.AddSink(MemoryLog);
         if (options.ConsoleLog) Log.AddSink(new ConsoleLogSink());
         string? dataDir = options.DataDir;
+        var folder = DataFolderLock.Outcome.Unavailable;
+        string? lockProblem = null;
         if (dataDir != null)
         {
             MakeDataFolder(dataDir);
+            // the folder is taken before its log is opened: a second copy of the game writes a log of its own
+            if (options.Store == null) folder = DataFolderLock.TryTake(dataDir, out _folderLock, out lockProblem);
+            DataFolderInUse = folder == DataFolderLock.Outcome.InUse;
             // a log file that cannot be written sends its lines to the console, unless they go there already
-            Log.AddSink(new FileLogSink(Path.Combine(dataDir, DataPaths.LogFile), consoleFallback: !options.ConsoleLog));
+            Log.AddSink(new FileLogSink(Path.Combine(dataDir, DataFolderInUse ? DataPaths.SecondLogFile : DataPaths.LogFile), consoleFallback: !options.ConsoleLog));
         }
 
         GameRandom.InitState(options.Seed);
         Log.Info($"boot: seed {options.Seed}");
 
-        KeyValue.Store = options.Store ?? (dataDir != null ? OpenStore(dataDir) : new MemoryKeyValueStore());
+        KeyValue.Store = options.Store ?? (dataDir != null ? OpenStore(dataDir, folder, lockProblem) : new MemoryKeyValueStore());
         // the analytics journal is the folder's too: a game that does not hold the folder keeps its events in memory
         AnalyticsRecorder.Configure(dataDir != null && !DataFolderInUse ? Path.Combine(dataDir, DataPaths.AnalyticsFile) : null);
 
@@ -95,13 +100,12 @@ public static class GameBoot
     /// The settings file of the data folder, held for this game alone. When another running game holds the folder,
     /// this one starts from a copy of the settings in memory and saves nothing, so neither overwrites the other.
     /// </summary>
-    private static IKeyValueStore OpenStore(string dataDir)
+    private static IKeyValueStore OpenStore(string dataDir, DataFolderLock.Outcome folder, string? problem)
     {
         var settings = Path.Combine(dataDir, DataPaths.SettingsFile);
-        switch (DataFolderLock.TryTake(dataDir, out _folderLock, out var problem))
+        switch (folder)
         {
             case DataFolderLock.Outcome.InUse:
-                DataFolderInUse = true;
                 Log.Warning($"the data folder \"{dataDir}\" is in use by another copy of the game; this one keeps its settings in memory and does not save them");
                 return JsonFileKeyValueStore.ReadCopy(settings);
             case DataFolderLock.Outcome.Unavailable:

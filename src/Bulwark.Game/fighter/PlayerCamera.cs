@@ -158,7 +158,9 @@ public class PlayerCamera : Behaviour
                 -(touch.deltaPosition.Y * Finger_Max_Distance * rotateSpeed * dt));
             lastMousePos = touch.position;
         }
-        if (touch.phase == TouchPhase.Ended)
+        // a finger lifted by the host (the mouse captured for looking, the window losing focus) ends the orbit as a
+        // finger that went up does; else the orbit would wait for it for good
+        if (touch.phase is TouchPhase.Ended or TouchPhase.Canceled)
         {
             isPressDown = false;
             fingerId = -1;

@@ -17,7 +17,7 @@ namespace Bulwark.Game.Screens;
 /// vibration, the scene's language tables, the set-up done once at start (<see cref="RegGameScene"/>), and the
 /// handling of the application being paused, resumed and quit.
 /// </summary>
-public class GameScene : Behaviour
+public partial class GameScene : Behaviour
 {
     public const string PLAYER_SETTING_KEY = "PS";
     public const string PLAYER_SIGN_IN_KEY = "SI7";
@@ -257,9 +257,10 @@ public class GameScene : Behaviour
         var today = now.Date;
         var lastDay = ps.lastLoginTime.Date;
         var nextDay = lastDay == DateTime.MaxValue.Date ? lastDay : lastDay.AddDays(1);
-        if (today == nextDay) ps.iContinuousLogin++;
+        // the counts stop at the largest a count holds rather than turn negative
+        if (today == nextDay) ps.iContinuousLogin = ps.iContinuousLogin == int.MaxValue ? int.MaxValue : ps.iContinuousLogin + 1;
         else if (today != lastDay || ps.iContinuousLogin < 1) ps.iContinuousLogin = 1;
-        if (today >= nextDay) ps.iCumulativeLogin++;
+        if (today >= nextDay && ps.iCumulativeLogin < int.MaxValue) ps.iCumulativeLogin++;
         GetLoginDayData(ps.iContinuousLogin, ps.iCumulativeLogin);
         ps.lastLoginTime = now;
         SetPlayerSetting();

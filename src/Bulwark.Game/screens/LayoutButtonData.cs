@@ -26,8 +26,8 @@ public sealed class LayoutButtonData : Modle
     /// <summary>
     /// Rebuilds the merged layout: every control the stored layout names takes its stored place, every other one its
     /// default. Stored entries are read one by one; a broken entry (not a layout entry, a value of the wrong type, no
-    /// name, a number that is not finite, a name already given) is skipped with a warning and the others still count,
-    /// and a stored text that is not a layout at all is ignored.
+    /// name, a number that is not finite, a place off the canvas or a size outside the editor's, a name already given)
+    /// is skipped with a warning and the others still count, and a stored text that is not a layout at all is ignored.
     /// </summary>
     public void LoadPlayerPos()
     {
@@ -44,6 +44,12 @@ public sealed class LayoutButtonData : Modle
                     if (pos == null || string.IsNullOrEmpty(pos.name) || !IsFinite(pos.position) || !IsFinite(pos.scale))
                     {
                         Log.Warning("stored layout entry skipped: " + (pos?.name is { Length: > 0 } n ? n : Describe(entry)));
+                        continue;
+                    }
+                    // a place off the canvas or a size the editor never gives: that control keeps its default
+                    if (LayoutLimits.WhyNot(pos) is string why)
+                    {
+                        Log.Warning($"stored layout entry \"{pos.name}\" is not used ({why}); that control keeps its default place and size");
                         continue;
                     }
                     if (!buttonPos.TryAdd(pos.name, pos)) Log.Warning("stored layout names a control twice: " + pos.name);

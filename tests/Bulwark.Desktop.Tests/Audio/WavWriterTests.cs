@@ -55,4 +55,26 @@ public class WavWriterTests : IDisposable
         w.Dispose();
         Assert.Equal(2600, WavFile.Read(_path).Frames);
     }
+
+    [Fact]
+    public void AFullDiskStopsTheRecordingWithOneLineAndTheGamePlaysOn()
+    {
+        if (!File.Exists("/dev/full")) return;
+        var log = new Bulwark.Engine.Core.MemoryLogSink();
+        Bulwark.Engine.Core.Log.AddSink(log);
+        try
+        {
+            var wav = new WavWriter("/dev/full", 44100, 2);
+            var second = new float[44100 * 2];
+            for (int i = 0; i < 5; i++) wav.Write(second);
+            wav.Dispose();
+            Assert.NotNull(wav.Problem);
+            var line = Assert.Single(log.Texts(Bulwark.Engine.Core.LogLevel.Warning));
+            Assert.Contains("the recording stops and the game plays on", line);
+        }
+        finally
+        {
+            Bulwark.Engine.Core.Log.RemoveSink(log);
+        }
+    }
 }

@@ -29,6 +29,11 @@ public class DataFolderProgramTests : IDisposable
 
     private string InData(string name) => Path.Combine(DataDir, name);
 
+    /// <summary>A file outside the data folder that links in it lead to: whatever the folder holds, it is never written.</summary>
+    private string Outside => Path.Combine(_dir, "elsewhere.txt");
+
+    private const string OutsideText = "the player's own file";
+
     /// <summary>A settings file the game repairs on loading, so that the run has something to save.</summary>
     private void SettingsToSave() =>
         File.WriteAllText(InData("settings.json"), "{\"version\":1,\"entries\":{\"Auto_Fire\":{\"i\":0},\"Auto_Fire\":{\"i\":1}}}");
@@ -48,10 +53,50 @@ public class DataFolderProgramTests : IDisposable
     [InlineData("the log on a full device", 0, "the log goes to the console")]
     [InlineData("settings.json a named pipe", 0, "not a regular file")]
     [InlineData("a read-only data folder", 1, "settings could not be saved")]
+    [InlineData("bulwark.log a link to a file elsewhere", 0, "symbolic link, which the game does not follow")]
+    [InlineData("analytics.jsonl a link to a file elsewhere", 0, "symbolic link, which the game does not follow")]
+    [InlineData("settings.json.corrupt a link to a file elsewhere", 0, "could not be kept aside")]
+    [InlineData("settings.json a link to a file elsewhere", 0, "is a symbolic link")]
+    [InlineData("bulwark.lock a dangling link", 0, "cannot be locked")]
+    [InlineData("bulwark.log a named pipe", 0, "not a regular file")]
+    [InlineData("analytics.jsonl a named pipe", 0, "not a regular file")]
+    [InlineData("settings.json with a byte-order mark", 0, "boot: seed 1")]
+    [InlineData("settings.json without read permission", 0, "could not be read")]
     public void AHeadlessRunOnADamagedFolderEndsWithOneClearLine(string setup, int exit, string said)
     {
+        File.WriteAllText(Outside, OutsideText);
+        byte[]? kept = null;
         switch (setup)
         {
+            case "bulwark.log a link to a file elsewhere":
+            case "analytics.jsonl a link to a file elsewhere":
+            case "settings.json.corrupt a link to a file elsewhere":
+                if (setup.StartsWith("settings", StringComparison.Ordinal))
+                    File.WriteAllText(InData("settings.json"), "{\"version\":1,\"entries\":{\"Auto_Fire\":{\"i\":0},\"bad\":{\"x\":1}}}");
+                File.CreateSymbolicLink(InData(setup.Split(' ')[0]), Outside);
+                break;
+            case "settings.json a link to a file elsewhere":
+                File.WriteAllText(Outside, "{\"version\":1,\"entries\":{\"Auto_Fire\":{\"i\":0}}}");
+                kept = File.ReadAllBytes(Outside);
+                File.CreateSymbolicLink(InData("settings.json"), Outside);
+                break;
+            case "bulwark.lock a dangling link":
+                File.CreateSymbolicLink(InData("bulwark.lock"), Path.Combine(_dir, "made-by-the-lock"));
+                break;
+            case "bulwark.log a named pipe":
+            case "analytics.jsonl a named pipe":
+                Skip.IfNot(OperatingSystem.IsLinux() && MakeFifo(InData(setup.Split(' ')[0]), 0b110_100_100) == 0, "no named pipes here");
+                break;
+            case "settings.json with a byte-order mark":
+                File.WriteAllBytes(InData("settings.json"), [0xEF, 0xBB, 0xBF, .. "{\"version\":1,\"entries\":{\"Auto_Fire\":{\"i\":0},\"Aim_SensitivityIndex\":{\"i\":42}}}"u8]);
+                break;
+            case "settings.json without read permission":
+                Skip.If(OperatingSystem.IsWindows(), "no file modes here");
+                SettingsToSave();
+                kept = File.ReadAllBytes(InData("settings.json"));
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(InData("settings.json"), UnixFileMode.None);
+                Skip.If(CanRead(InData("settings.json")), "this user reads files without read permission (root); the store's own tests make the read fail for root too");
+                break;
             case "a folder named settings.json.tmp":
                 SettingsToSave();
                 Directory.CreateDirectory(InData("settings.json.tmp"));
@@ -80,6 +125,41 @@ public class DataFolderProgramTests : IDisposable
         Assert.Contains("headless run ended after 10 frames", r.Output);
         NoStackTrace(r);
         if (exit == 1) Assert.Single(r.Error.Split('\n'), l => l.StartsWith("bulwark: ", StringComparison.Ordinal));
+
+        // nothing outside the data folder is written, and nothing the player had is lost
+        if (setup != "settings.json a link to a file elsewhere") Assert.Equal(OutsideText, File.ReadAllText(Outside));
+        Assert.False(File.Exists(Path.Combine(_dir, "made-by-the-lock")), "a dangling link made its target");
+        switch (setup)
+        {
+            case "settings.json a link to a file elsewhere":
+                Assert.Equal(Outside, new FileInfo(InData("settings.json")).LinkTarget);
+                Assert.Equal(kept, File.ReadAllBytes(Outside));
+                break;
+            case "settings.json with a byte-order mark":
+                // every setting kept, none set aside
+                Assert.False(File.Exists(InData("settings.json.corrupt")));
+                Assert.Contains("\"Aim_SensitivityIndex\": {\n      \"i\": 42", File.ReadAllText(InData("settings.json")).ReplaceLineEndings("\n"));
+                Assert.DoesNotContain("dropped", r.Output + r.Error);
+                break;
+            case "settings.json without read permission":
+                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(InData("settings.json"), UnixFileMode.UserRead | UnixFileMode.UserWrite);
+                Assert.Equal(kept, File.ReadAllBytes(InData("settings.json")));
+                Assert.False(File.Exists(InData("settings.json.corrupt")));
+                break;
+        }
+    }
+
+    private static bool CanRead(string path)
+    {
+        try
+        {
+            File.ReadAllBytes(path);
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     private static bool CanWriteIn(string dir)
@@ -110,7 +190,37 @@ public class DataFolderProgramTests : IDisposable
             Assert.Contains("is in use by another copy of the game; this one keeps its settings in memory", r.Error);
             Assert.Equal(before, File.ReadAllBytes(InData("settings.json")));
             Assert.False(File.Exists(InData("settings.json.tmp")));
+            // its log is its own, opened once it knew the folder was taken
+            Assert.False(File.Exists(InData("bulwark.log")));
+            Assert.Contains("is in use by another copy of the game", File.ReadAllText(InData("bulwark-2.log")));
         }
+    }
+
+    [SkippableTheory]
+    [InlineData("a named pipe")]
+    [InlineData("a link to a device")]
+    [InlineData("a folder")]
+    public void SoundWrittenToSomethingOtherThanAFileIsABadCommandLine(string what)
+    {
+        var path = Path.Combine(_dir, "sound.wav");
+        switch (what)
+        {
+            case "a named pipe":
+                Skip.IfNot(OperatingSystem.IsLinux() && MakeFifo(path, 0b110_100_100) == 0, "no named pipes here");
+                break;
+            case "a link to a device":
+                Skip.IfNot(File.Exists("/dev/null"), "no devices here");
+                File.CreateSymbolicLink(path, "/dev/null");
+                break;
+            default:
+                Directory.CreateDirectory(path);
+                break;
+        }
+        var r = RunHeadless("--audio-out", path);
+        Assert.Equal(2, r.ExitCode);
+        var line = Assert.Single(r.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"--audio-out writes a regular file, and \"{path}\" is not one", line);
+        Assert.EndsWith("try --help", line.TrimEnd());
     }
 
     [Fact]

@@ -25,6 +25,8 @@ public class ProgramTests : IDisposable
     [Theory]
     [InlineData("unknown option \"--bogus\"", "--bogus")]
     [InlineData("--frames needs a whole number", "--headless", "--frames", "ten")]
+    [InlineData("--help takes no value", "--help=foo")]
+    [InlineData("--screenshot cannot be saved in \"/nonexistent-bulwark-folder\": that folder does not exist", "--frames", "1", "--screenshot", "/nonexistent-bulwark-folder/shot.png")]
     public void ABadCommandLineExitsTwoWithOneLineOnStandardError(string reason, params string[] args)
     {
         var r = ProgramRunner.Run(args);

@@ -15,6 +15,8 @@ public class ScreenshotTests : IDisposable
     {
         DisplayGuard.RequireDisplay();
         var png = Path.Combine(_dir, "shots", "out.png");
+        // a picture goes only into a folder that is there
+        Directory.CreateDirectory(Path.GetDirectoryName(png)!);
         var r = ProgramRunner.Run("--frames", "120", "--screenshot", png, "--data-dir", Path.Combine(_dir, "data"));
         DisplayGuard.RequireOpened(!(r.ExitCode == 1 && r.Error.Contains("cannot open a window")), r.Error.Trim());
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");

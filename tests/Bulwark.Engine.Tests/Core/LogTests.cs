@@ -191,5 +191,65 @@ public class LogTests : EngineTest
         }
     }
 
+    [Fact]
+    public void ALineRepeatedManyTimesASecondIsWrittenOnceWithItsCount()
+    {
+        var dir = Directory.CreateTempSubdirectory("bulwark-log-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "bulwark.log");
+            long now = 0;
+            Log.AddSink(new FileLogSink(path, milliseconds: () => now));
+            for (int i = 0; i < 180; i++, now += 5) Log.Error("finger id error");
+            Log.Info("match end");
+            // once a second is not a flood: each is written
+            now += 2000;
+            Log.Info("match end");
+            now += 2000;
+            Log.Info("match end");
+            Log.Warning("still here");
+            Log.Warning("still here");
+            Log.ClearSinks();
+            var lines = File.ReadAllLines(path).Select(l => l[24..]).ToArray();
+            Assert.Equal(new[]
+            {
+                "ERROR finger id error", "ERROR finger id error (came 179 more times)", "INFO  match end", "INFO  match end",
+                "INFO  match end", "WARN  still here", "WARN  still here (came 1 more time)",
+            }, lines.Select(l => l[9..]));
+            // every sink but the file still has each line
+            Assert.Equal(180, LogSink.Count("finger id error", LogLevel.Error));
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
+    [Fact]
+    public void AFullLogFileIsMovedAsideAndANewOneBegun()
+    {
+        var dir = Directory.CreateTempSubdirectory("bulwark-log-");
+        try
+        {
+            var path = Path.Combine(dir.FullName, "bulwark.log");
+            long now = 0;
+            Log.AddSink(new FileLogSink(path, maxBytes: 4096, milliseconds: () => now += 5000));
+            for (int i = 0; i < 200; i++) Log.Info($"line {i} " + new string('x', 40));
+            Log.ClearSinks();
+            Assert.InRange(new FileInfo(path).Length, 1, 4096);
+            Assert.InRange(new FileInfo(path + ".1").Length, 1, 4096);
+            Assert.Empty(Directory.GetFiles(dir.FullName, "bulwark.log.2"));
+            // nothing of the last lines is lost, and the newest is last
+            Assert.EndsWith("line 199 " + new string('x', 40), File.ReadAllLines(path)[^1]);
+            var kept = File.ReadAllLines(path + ".1").Concat(File.ReadAllLines(path))
+                .Select(l => int.Parse(System.Text.RegularExpressions.Regex.Match(l, @"line (\d+)").Groups[1].Value)).ToArray();
+            Assert.Equal(Enumerable.Range(200 - kept.Length, kept.Length), kept);
+        }
+        finally
+        {
+            dir.Delete(true);
+        }
+    }
+
     private static string[] Lines(StringWriter w) => w.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToArray();
 }

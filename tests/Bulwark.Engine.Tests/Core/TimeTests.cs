@@ -115,4 +115,26 @@ public class TimeTests : EngineTest
         Scene.Reset(new ManualClock());
         Assert.Equal(1, GameRandom.Seed);
     }
+
+    /// <summary>The first draws of a seed: the positive seeds make what they always made (so their matches stay the same).</summary>
+    private static int[] FirstDraws(int seed)
+    {
+        GameRandom.InitState(seed);
+        return Enumerable.Range(0, 8).Select(_ => GameRandom.Range(0, 1_000_000)).ToArray();
+    }
+
+    [Fact]
+    public void EverySeedIsItsOwnSequenceAndThePositiveOnesAreWhatTheyWere()
+    {
+        Assert.Equal(new[] { 248668, 110743, 467010, 771604, 657518, 432782, 354083, 943862 }, FirstDraws(1));
+        Assert.Equal(new[] { 771093, 404162, 165998, 985047, 109004, 306680, 802140, 445546 }, FirstDraws(2));
+        int[] seeds = [1, -1, 2, -2, 3, -3, 0, int.MaxValue, int.MinValue, int.MinValue + 1];
+        var draws = seeds.Select(FirstDraws).ToList();
+        for (int i = 0; i < seeds.Length; i++)
+            for (int j = i + 1; j < seeds.Length; j++)
+                Assert.False(draws[i].SequenceEqual(draws[j]), $"seeds {seeds[i]} and {seeds[j]} make the same draws");
+        // a seed of its own is still the same each time
+        Assert.Equal(draws[1], FirstDraws(-1));
+        Assert.All(FirstDraws(-5), d => Assert.InRange(d, 0, 999_999));
+    }
 }

@@ -188,7 +188,8 @@ public class KeyValueStoreTests : EngineTest
 
         var store = new JsonFileKeyValueStore(StorePath);
         Assert.Equal(new[] { "Auto_Fire", "Is_Own2", "PS", "empty" }, store.Keys.Order(StringComparer.Ordinal));
-        Assert.Contains("the rest of the file is dropped", Assert.Single(Warnings));
+        // only the entry cut short is lost, and the warning names it
+        Assert.Contains("entry \"tiny\" dropped", Assert.Single(Warnings));
         Assert.Equal(cut, File.ReadAllText(StorePath + ".corrupt"));
     }
 
@@ -213,9 +214,16 @@ public class KeyValueStoreTests : EngineTest
         JsonFileKeyValueStore? store = null;
         OddFiles.MustReturn(() => store = new JsonFileKeyValueStore(StorePath));
         Assert.Empty(store!.Keys);
-        Assert.Contains(what == "folder" ? "is a folder" : "not a regular file", Assert.Single(Warnings));
+        Assert.Contains(what switch { "folder" => "is a folder", "device" => "is a symbolic link", _ => "not a regular file" }, Assert.Single(Warnings));
 
         store.SetInt("Auto_Fire", 0);
+        if (what == "device")
+        {
+            // a link is never written through nor replaced: the settings stay in memory
+            store.Save();
+            Assert.Equal("/dev/zero", new FileInfo(StorePath).LinkTarget);
+            return;
+        }
         if (what == "folder")
         {
             // a folder in the file's place fails the save (the frame loop's saving logs it: see below)

@@ -108,4 +108,29 @@ public class DataStoredSettingsTests
         Assert.Equal(layout.defaultPos.Count, layout.buttonPos.Count);
         Assert.Contains("stored layout names a control twice: Crouch", host.Log.Texts(LogLevel.Warning));
     }
+
+    [Theory]
+    [InlineData(1e30f, 0f, 1f)]
+    [InlineData(0f, -1e30f, 1f)]
+    [InlineData(-1281f, 0f, 1f)]
+    [InlineData(0f, 361f, 1f)]
+    [InlineData(0f, 0f, 1e30f)]
+    [InlineData(0f, 0f, 0f)]
+    [InlineData(0f, 0f, -1f)]
+    [InlineData(0f, 0f, 1.6f)]
+    public void AnAbsurdPlaceOrSizeGivesThatControlItsDefaultAndAWarning(float x, float y, float scale)
+    {
+        static string Entry(string name, float x, float y, float s) => FormattableString.Invariant(
+            $"{{\"name\":\"{name}\",\"position\":{{\"x\":{x},\"y\":{y},\"z\":0}},\"scale\":{{\"x\":{s},\"y\":{s},\"z\":{s}}}}}");
+        var store = new MemoryKeyValueStore();
+        // the joystick's entry is absurd, the jump button's is at the edges of what the editor gives
+        store.SetString("PLAYER_BUTTON_POS", $"{{\"positions\":[{Entry("Joystick", x, y, scale)},{Entry("Jump Button", -640, 360, 0.5f)}]}}");
+        var host = GameHost.Boot(new BootOptions { Store = store });
+        DataManager.Init();
+        var layout = DataManager.GetModle<LayoutButtonData>();
+        Assert.Same(layout.defaultPos["Joystick"], layout.buttonPos["Joystick"]);
+        Assert.Equal((new Vector3(-640, 360, 0), new Vector3(0.5f)), (layout.buttonPos["Jump Button"].position, layout.buttonPos["Jump Button"].scale));
+        var warning = Assert.Single(host.Log.Texts(LogLevel.Warning), t => t.Contains("stored layout entry"));
+        Assert.Contains("\"Joystick\" is not used", warning);
+    }
 }

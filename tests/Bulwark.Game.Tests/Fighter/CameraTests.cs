@@ -166,8 +166,10 @@ public class CameraTests
     {
         var w = World();
         ScriptedInput.TouchDown(4, Right);
-        ScriptedInput.Touch(4, TouchPhase.Canceled, Right);
-        w.Host.RunFrames(5);
+        w.Host.RunFrames(1);
+        // the finger is gone without ever being lifted
+        ScriptedInput.Clear();
+        w.Host.RunFrames(3);
         Assert.True(w.Camera.isPressDown);
         Assert.Equal(3, w.Host.Log.Count("finger id error", LogLevel.Error));
 
@@ -178,6 +180,22 @@ public class CameraTests
         Assert.False(w.Camera.isPressDown);
         Assert.Equal(3, w.Host.Log.Count("finger id error", LogLevel.Error));
         Assert.Equal(3f, Yaw(w.Camera.transform), 2);
+    }
+
+    [Fact]
+    public void AFingerTheHostLiftsEndsTheOrbitAndTheNextOneOrbits()
+    {
+        // the mouse's finger is lifted with "canceled" when a click into the world captures the mouse for looking
+        var w = World();
+        ScriptedInput.TouchDown(4, Right);
+        ScriptedInput.Touch(4, TouchPhase.Canceled, Right);
+        w.Host.RunFrames(5);
+        Assert.False(w.Camera.isPressDown);
+        Assert.Equal(0, w.Host.Log.Count("finger id error", LogLevel.Error));
+
+        Drag(w, 5, Right, new Vector2(30, 0));
+        Assert.Equal(3f, Yaw(w.Camera.transform), 2);
+        Assert.Equal(0, w.Host.Log.Count("finger id error", LogLevel.Error));
     }
 
     [Fact]

@@ -69,14 +69,15 @@ public class LayoutEditorTests
     public void PressingAControlShowsItsSizeOnTheSliderWithoutChangingItAndTheSliderThenResizesOnlyIt()
     {
         var store = new MemoryKeyValueStore();
-        store.SetString(LayoutButtonData.PlayerPosIndex, Stored(Entry("Crouch", "560", "90", "1.2"), Entry("Change", "560", "210", "1.8")));
+        store.SetString(LayoutButtonData.PlayerPosIndex, Stored(Entry("Crouch", "560", "90", "1.2"), Entry("Change", "560", "210", "1.4")));
         var (w, editor) = OpenEditor(store);
         var slider = editor.sizeSlider!;
         Assert.False(slider.gameObject.activeSelf);
-        // a size beyond the slider's reach: the slider stops at its end and the control keeps its size
+        // the slider shows the size (a stored size beyond the editor's reach is not used at all: see the stored
+        // settings' tests)
         w.Tap(editor.gameBtns, "Change");
-        Assert.Equal(1f, slider.value);
-        Assert.Equal(new Vector3(1.8f), Control(editor, "Change").transform.localScale);
+        Assert.Equal(0.9f, slider.value, 5);
+        Assert.Equal(new Vector3(1.4f), Control(editor, "Change").transform.localScale);
         var before = editor.gameBtns.GetLayout();
 
         w.Tap(editor.gameBtns, "Crouch");
@@ -89,7 +90,7 @@ public class LayoutEditorTests
         Assert.Equal(new Vector3(0.5f), Control(editor, "Crouch").transform.localScale);
         slider.value = 1f;
         Assert.Equal(new Vector3(1.5f), Control(editor, "Crouch").transform.localScale);
-        Assert.Equal(new Vector3(1.8f), Control(editor, "Change").transform.localScale);
+        Assert.Equal(new Vector3(1.4f), Control(editor, "Change").transform.localScale);
 
         // the wheel over the editor: a notch is a twentieth of the slider
         ScriptedInput.MoveMouse(new Vector2(640, 360));

@@ -66,9 +66,19 @@ public class SceneServicesTests
 
     [Theory]
     [MemberData(nameof(Starts))]
-    public void TheLoginCountersFollowTheDaysOfTheStarts(string last, DateTime now, int continuous, int cumulative)
+    public void TheLoginCountersFollowTheDaysOfTheStarts(string last, DateTime now, int continuous, int cumulative) =>
+        CountersAfter(4, 9, last, now, continuous, cumulative);
+
+    [Fact]
+    public void TheLoginCountersStopAtTheirLargestValueAndNeverWrap()
     {
-        _store.SetString("PS", Record(false, true, 4, 9, last));
+        CountersAfter(int.MaxValue, int.MaxValue, "2027-02-28 23:59:00", March1, int.MaxValue, int.MaxValue);
+        CountersAfter(int.MaxValue - 1, int.MaxValue, "2027-02-28 23:59:00", March1, int.MaxValue, int.MaxValue);
+    }
+
+    private void CountersAfter(int storedContinuous, int storedCumulative, string last, DateTime now, int continuous, int cumulative)
+    {
+        _store.SetString("PS", Record(false, true, storedContinuous, storedCumulative, last));
         _now = now;
         Start();
         Assert.Equal(Record(false, true, continuous, cumulative, now.ToString("yyyy-MM-dd HH:mm:ss")), _store.GetString("PS"));
