@@ -5,6 +5,8 @@ using Bulwark.Engine.Platform;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.App;
 using Bulwark.Game.Match;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Drivers;
 
 namespace Bulwark.Desktop.Host;
 

@@ -11,6 +11,7 @@ using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
 using Bulwark.Game.App;
 using Raylib_cs;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Host;
 
@@ -137,7 +138,7 @@ public static class WindowHost
                 if (stats != null) stats.DrawingBytes = GC.GetAllocatedBytesForCurrentThread() - before;
             }
 
-            var soak = Bulwark.Game.Match.MatchSoak.Current;
+            var soak = Bulwark.Game.Drivers.MatchSoak.Current;
             Action draw = Draw; // one delegate for the whole run, not one a frame
             var wall = System.Diagnostics.Stopwatch.StartNew();
             while (!Raylib.WindowShouldClose() && !Application.quitRequested && !limit.Reached(frames, seconds) && soak?.Done != true)

@@ -5,6 +5,9 @@ using Bulwark.Desktop.Tests.Input;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.App;
+using Bulwark.Game.Boot;
+using Bulwark.Game.UI;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Desktop.Tests.Host;
 

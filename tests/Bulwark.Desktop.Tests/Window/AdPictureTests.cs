@@ -8,6 +8,7 @@ using Bulwark.Engine.Rendering;
 using Bulwark.Game.App;
 using static Bulwark.Desktop.Tests.Window.Ink;
 using Rect = Bulwark.Engine.UI.Rect;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Tests.Window;
 

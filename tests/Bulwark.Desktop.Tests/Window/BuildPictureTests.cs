@@ -7,6 +7,7 @@ using Bulwark.Game.Build;
 using Bulwark.Game.UI;
 using RColor = Raylib_cs.Color;
 using Mathx = Bulwark.Engine.Core.Mathx;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Tests.Window;
 

@@ -10,6 +10,8 @@ using Bulwark.Game.Fighter;
 using Bulwark.Game.Screens;
 using Bulwark.Game.UI;
 using static Bulwark.Desktop.Tests.Window.Ink;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Desktop.Tests.Window;
 

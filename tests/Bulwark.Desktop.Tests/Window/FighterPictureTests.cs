@@ -11,6 +11,7 @@ using Bulwark.Game.Match;
 using Bulwark.Game.UI;
 using RColor = Raylib_cs.Color;
 using Mathx = Bulwark.Engine.Core.Mathx;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Tests.Window;
 

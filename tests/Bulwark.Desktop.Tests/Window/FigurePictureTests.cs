@@ -9,6 +9,7 @@ using Bulwark.Engine.Rendering;
 using Bulwark.Game.App;
 using RColor = Raylib_cs.Color;
 using Mathx = Bulwark.Engine.Core.Mathx;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Tests.Window;
 

@@ -7,6 +7,8 @@ using Bulwark.Game.Screens;
 using Bulwark.Game.UI;
 using RColor = Raylib_cs.Color;
 using static Bulwark.Desktop.Tests.Window.Ink;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Desktop.Tests.Window;
 

@@ -8,6 +8,7 @@ using Bulwark.Game.Screens;
 using Bulwark.Game.UI;
 using RColor = Raylib_cs.Color;
 using Rect = Bulwark.Engine.UI.Rect;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Tests.Window;
 

@@ -17,6 +17,8 @@ using static Bulwark.Desktop.Tests.Window.Ink;
 using static Bulwark.Game.Match.GameDefine;
 using RColor = Raylib_cs.Color;
 using Rect = Bulwark.Engine.UI.Rect;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Desktop.Tests.Window;
 

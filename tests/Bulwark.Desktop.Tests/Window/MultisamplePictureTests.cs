@@ -4,6 +4,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Rendering;
 using Bulwark.Game.App;
 using Mathx = Bulwark.Engine.Core.Mathx;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Tests.Window;
 

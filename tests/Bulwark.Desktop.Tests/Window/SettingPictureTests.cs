@@ -12,6 +12,8 @@ using Bulwark.Game.UI;
 using RColor = Raylib_cs.Color;
 using static Bulwark.Desktop.Tests.Window.Ink;
 using Rect = Bulwark.Engine.UI.Rect;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Desktop.Tests.Window;
 

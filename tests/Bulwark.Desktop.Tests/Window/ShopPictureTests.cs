@@ -18,6 +18,8 @@ using Bulwark.Game.UI;
 using static Bulwark.Desktop.Tests.Window.Ink;
 using RColor = Raylib_cs.Color;
 using Rect = Bulwark.Engine.UI.Rect;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Desktop.Tests.Window;
 

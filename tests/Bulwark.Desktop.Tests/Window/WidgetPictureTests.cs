@@ -9,6 +9,7 @@ using Bulwark.Game.App;
 using static Bulwark.Desktop.Tests.Window.Ink;
 using RColor = Raylib_cs.Color;
 using Rect = Bulwark.Engine.UI.Rect;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Tests.Window;
 

@@ -6,6 +6,7 @@ using Bulwark.Engine.UI;
 using Bulwark.Game.App;
 using static Bulwark.Desktop.Tests.Window.Ink;
 using Color = Bulwark.Engine.Core.Color;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Tests.Window;
 

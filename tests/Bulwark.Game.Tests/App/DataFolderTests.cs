@@ -2,6 +2,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.App;
 using Bulwark.Game.Fighter;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.App;
 

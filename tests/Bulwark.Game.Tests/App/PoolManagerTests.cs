@@ -2,6 +2,7 @@ using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Resources;
 using Bulwark.Game.App;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.App;
 

@@ -4,6 +4,9 @@ using Bulwark.Game.App;
 using Bulwark.Game.Screens;
 using Bulwark.Game.UI;
 using Timer = Bulwark.Game.App.Timer;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Fighter;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Game.Tests.App;
 

@@ -1,6 +1,7 @@
 using Bulwark.Engine.Core;
 using Bulwark.Game.App;
 using Bulwark.Game.Build;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.Build;
 

@@ -6,6 +6,9 @@ using Bulwark.Game.App;
 using Bulwark.Game.Build;
 using Bulwark.Game.Content;
 using Bulwark.Game.Fighter;
+using Bulwark.Game.Boot;
+using Bulwark.Game.UI;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Game.Tests.Fighter;
 

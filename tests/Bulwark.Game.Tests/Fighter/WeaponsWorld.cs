@@ -9,6 +9,7 @@ using Bulwark.Game.Build;
 using Bulwark.Game.Content;
 using Bulwark.Game.Fighter;
 using Bulwark.Game.Match;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.Fighter;
 

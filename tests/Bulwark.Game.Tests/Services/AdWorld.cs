@@ -5,6 +5,7 @@ using Bulwark.Engine.Platform;
 using Bulwark.Engine.UI;
 using Bulwark.Game.App;
 using Bulwark.Game.Services;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.Services;
 

@@ -1,6 +1,9 @@
 using Bulwark.Game.App;
 using Bulwark.Game.Sound;
 using static Bulwark.Game.Sound.PlaySound;
+using Bulwark.Game.Boot;
+using Bulwark.Game.UI;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Game.Tests.Sound;
 

@@ -4,6 +4,7 @@ using Bulwark.Engine.Resources;
 using Bulwark.Game.App;
 using Bulwark.Game.Sound;
 using static Bulwark.Game.Sound.PlaySound;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.Sound;
 

@@ -3,6 +3,7 @@ using Bulwark.Game.App;
 using Bulwark.Game.Screens;
 using Bulwark.Game.UI;
 using static Bulwark.Game.UI.UIWindowBase;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.UI;
 
