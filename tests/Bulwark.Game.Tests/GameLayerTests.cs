@@ -40,16 +40,6 @@ public class GameLayerTests
     {
         ["LevelManager -> Shop"] = "the match's first gun asks the shop module how many guns the player owns",
         ["PanelLose -> ScreenArt"] = "the end window takes its title's colours from the screens' art",
-        ["NpcManager -> PanelGame"] = "the match tells the HUD",
-        ["NpcManager -> PanelGetGun"] = "the match opens the reward window",
-        ["NpcManager -> PanelLose"] = "the match opens the end window",
-        ["NpcManager -> PanelRevive"] = "the match opens the revive window",
-        ["NpcManager -> UIManager"] = "the match finds its windows",
-        ["NpcManager -> ApplicationStatusManager"] = "the match asks for the current status",
-        ["NpcManager -> IApplicationStatus"] = "the match opens windows through the current status",
-        ["NpcManager -> StatusGame"] = "the match tells the match status that it ended",
-        ["Player -> PanelGame"] = "the fighter tells the HUD",
-        ["Player -> UIManager"] = "the fighter finds the HUD",
         ["Player -> UIExpand"] = "the fighter finds its own parts through the widgets' search helper",
     };
 

@@ -5,6 +5,7 @@ using Bulwark.Engine.Storage;
 using Bulwark.Game.Content;
 using Bulwark.Game.App;
 using Bulwark.Game.Drivers;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Game.Boot;
 
@@ -60,6 +61,9 @@ public static class GameBoot
         AnalyticsRecorder.Configure(dataDir != null && !DataFolderInUse ? Path.Combine(dataDir, DataPaths.AnalyticsFile) : null);
 
         ContentRegistry.RegisterAll();
+        // the HUD and the match's windows listen to what the fighters and the match tell
+        Bulwark.Game.Screens.HudRelay.Attach();
+        MatchScreens.Attach();
         Scene.BeginBuild();
         try
         {

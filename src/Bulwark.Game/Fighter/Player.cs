@@ -5,7 +5,6 @@ using Bulwark.Engine.Rendering;
 using Bulwark.Game.App;
 using Bulwark.Game.Build;
 using Bulwark.Game.Match;
-using Bulwark.Game.Screens;
 using Bulwark.Game.Services;
 using Bulwark.Game.Sound;
 using Bulwark.Game.UI;
@@ -163,10 +162,12 @@ public class Player : Behaviour
     {
         if (!isAlive) return;
         var attackerPlayer = attacker != null ? attacker.GetComponent<Player>() : null;
+        int lifeBefore = currentLife;
         currentLife = Math.Clamp(LifeAfterHit(hitPoint, lethality, attackerPlayer), 0, MAX_LIFE);
         SetHpSlider(currentLife / (float)MAX_LIFE);
 
-        if (IsSelf && attacker != null) UIManager.GetUI<PanelGame>()?.RoleBeHit(HitMarkerAngle(attacker.position));
+        var hit = new FighterHit(this, attacker, attackerPlayer, hitPoint, lifeBefore - currentLife, currentLife <= 0);
+        FighterEvents.RaiseHit(hit);
 
         if (currentLife <= 0)
         {
@@ -175,7 +176,6 @@ public class Player : Behaviour
                 if (mover?.joystick != null) mover.joystick.gameObject.SetActive(false);
                 if (hpSlider != null) hpSlider.gameObject.SetActive(false);
                 Vibrate(100);
-                UIManager.GetUI<PanelGame>()?.SetMask(true);
             }
             else
             {
@@ -183,6 +183,7 @@ public class Player : Behaviour
                 var human = NpcManager.Inst().player;
                 if (human != null && attacker != null && attacker == human.transform) Vibrate(100);
             }
+            FighterEvents.RaiseDied(hit);
             weaponManager?.OnDying();
             mover?.OnDying();
             isAlive = false;
@@ -217,7 +218,7 @@ public class Player : Behaviour
     /// The angle the HUD turns its hit marker to: minus the signed angle about up from the fighter's flat forward to
     /// the flat direction toward <paramref name="attackerPosition"/>.
     /// </summary>
-    internal float HitMarkerAngle(Vector3 attackerPosition)
+    public float HitMarkerAngle(Vector3 attackerPosition)
     {
         var toAttacker = attackerPosition - transform.position;
         toAttacker.Y = 0;
@@ -396,10 +397,8 @@ public class Player : Behaviour
         isAlive = true;
         currentLife = MAX_LIFE;
         mover?.Reset();
+        FighterEvents.RaiseRestored(this);
         if (!IsSelf) return;
-        var hud = UIManager.GetUI<PanelGame>();
-        hud?.HpSlider(MAX_LIFE, 1f);
-        hud?.SetMask(false);
         if (mover?.joystick != null) mover.joystick.gameObject.SetActive(true);
         weaponManager?.Init();
     }

@@ -6,7 +6,6 @@ using Bulwark.Engine.Storage;
 using Bulwark.Game.App;
 using Bulwark.Game.Build;
 using Bulwark.Game.Fighter;
-using Bulwark.Game.Screens;
 using Bulwark.Game.Services;
 using Bulwark.Game.UI;
 using Bulwark.Game.Boot;
@@ -132,9 +131,7 @@ public class NpcManager : Behaviour
             return;
         }
 
-        var hud = UIManager.GetUI<PanelGame>();
-        hud?.RoleSliderActive(true);
-        hud?.RoleSlider(ourTeammateNum, enemyTeammateNum, true);
+        MatchEvents.RaiseTeamsSetUp(ourTeammateNum, enemyTeammateNum);
 
         for (int i = 0; i < ourTeammateNum - 1; i++)
         {
@@ -275,21 +272,21 @@ public class NpcManager : Behaviour
     public void OnEnemyDead(Player enemy)
     {
         CountLiving(out int left, out int right);
-        UIManager.GetUI<PanelGame>()?.RoleSlider(left, right, false);
+        MatchEvents.RaiseTeamCountsChanged(left, right);
         if (!_running) return;
         if (right < 1 || left <= 0)
         {
             EndMatch(left, right);
             return;
         }
-        if (enemy != null && enemy.IsSelf) GameStatus()?.OpenUI<PanelRevive>();
+        if (enemy != null && enemy.IsSelf) MatchEvents.RaiseReviveOffered();
     }
 
     /// <summary>The human player is back: the team bar is recounted.</summary>
     public void OnPlayerRevive()
     {
         CountLiving(out int left, out int right);
-        UIManager.GetUI<PanelGame>()?.RoleSlider(left, right, false);
+        MatchEvents.RaiseTeamCountsChanged(left, right);
     }
 
     private void EndMatch(int left, int right)
@@ -298,14 +295,13 @@ public class NpcManager : Behaviour
         bool won = left > 0;
         var levelType = LevelManager.Inst().levelType;
         string missionId = levelType.ToString();
-        var status = GameStatus();
-        if (status != null && status.IsOpenUI<PanelRevive>()) status.CloseUI<PanelRevive>(true);
+        MatchEvents.RaiseReviveWithdrawn();
 
         lastResult = won ? GameDefine.EGAME_RESULT_STATE.GAME_RESULT_STATE_WIN : GameDefine.EGAME_RESULT_STATE.GAME_RESULT_STATE_LOSE;
         Log.Info(string.Format(CultureInfo.InvariantCulture, "match end: {0} {1} after {2:F2} s, seed {3}, fighters left {4} v {5}",
             missionId, won ? "won" : "lost", Time.time - _matchStart, GameRandom.Seed, left, right));
 
-        status?.OpenUI<PanelLose>();
+        MatchEvents.RaiseResultReady(won);
         player?.SendGaDate();
         if (!won) SDK_GA_Manager.Inst.OnMissionFailed(missionId, "Failed");
         else
@@ -323,9 +319,6 @@ public class NpcManager : Behaviour
     private static IEnumerator OpenRewardLater()
     {
         yield return new WaitForSeconds(RewardDelay);
-        UIManager.OpenUIWindow<PanelGetGun>();
+        MatchEvents.RaiseRewardDue();
     }
-
-    /// <summary>The match status when it is the current one; its windows are opened and closed through it.</summary>
-    private static StatusGame? GameStatus() => ApplicationStatusManager.curAppStatus as StatusGame;
 }
