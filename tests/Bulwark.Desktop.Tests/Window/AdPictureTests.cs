@@ -19,11 +19,11 @@ public class AdPictureTests : IDisposable
     private const int ShotFrame = 12;
     private const int ClickFrame = 16;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-ads-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-ads-");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     /// <summary>Asks for the video at one frame, and saves the picture once another frame is drawn.</summary>

@@ -23,7 +23,7 @@ namespace Bulwark.Desktop.Tests.Window;
 /// </summary>
 public class ControlsPictureTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-controls-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-controls-");
 
     private string Data => Path.Combine(_dir, "data");
 
@@ -31,7 +31,7 @@ public class ControlsPictureTests : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     private string PathOf(string name) => Path.Combine(_dir, name);

@@ -22,11 +22,11 @@ public class LanguagePictureTests : IDisposable
 {
     private const int ShotFrame = 8;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-lang-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-lang-");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     /// <summary>A text of the menu as it was drawn: its key, what it showed, its rectangle and the measured widths of both forms.</summary>

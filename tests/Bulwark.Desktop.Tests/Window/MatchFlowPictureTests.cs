@@ -31,11 +31,11 @@ namespace Bulwark.Desktop.Tests.Window;
 /// </summary>
 public class MatchFlowPictureTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-flow-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-flow-");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     /// <summary>What the player did and saw, step by step.</summary>

@@ -23,13 +23,13 @@ namespace Bulwark.Desktop.Tests.Window;
 /// </summary>
 public class SettingPictureTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-setting-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-setting-");
 
     private string Data => Path.Combine(_dir, "data");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     private string PathOf(string name) => Path.Combine(_dir, name);

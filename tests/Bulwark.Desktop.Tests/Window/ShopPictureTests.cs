@@ -30,11 +30,11 @@ namespace Bulwark.Desktop.Tests.Window;
 /// </summary>
 public class ShopPictureTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-shop-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-shop-");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     /// <summary>Moves the mouse and presses its button frame by frame, and saves pictures on the way.</summary>

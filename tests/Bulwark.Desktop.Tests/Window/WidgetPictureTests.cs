@@ -16,11 +16,11 @@ namespace Bulwark.Desktop.Tests.Window;
 /// <summary>Engine widgets drawn in a real window, worked with the mouse through the desktop input source, and found again in screenshots.</summary>
 public class WidgetPictureTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-widgets-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-widgets-");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     /// <summary>Saves the frame's picture once it is drawn (in the end-of-frame phase) at one frame, and runs a step at another.</summary>
