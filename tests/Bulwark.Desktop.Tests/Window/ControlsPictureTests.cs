@@ -36,32 +36,18 @@ public class ControlsPictureTests : IDisposable
 
     private string PathOf(string name) => Path.Combine(_dir, name);
 
-    private sealed class Director : Behaviour
-    {
-        public IEnumerator Body = null!;
-        public bool Done;
-
-        protected override void Start() => StartCoroutine(Wrap());
-
-        private IEnumerator Wrap()
-        {
-            yield return Body;
-            Done = true;
-        }
-    }
-
     /// <summary>Runs the game in a window: the mouse under <paramref name="script"/>, the keyboard the display's own.</summary>
     private void Run(Func<ScriptedMouse, IEnumerator> script, int frames = 1500)
     {
         DisplayGuard.RequireDisplay();
         XKeys.Require();
-        Director? director = null;
+        WindowDirector? director = null;
         void Boot(BootOptions o)
         {
             GameBoot.Boot(o);
             var mouse = new ScriptedMouse { RealKeys = true };
             DesktopInput.Current!.Devices = mouse;
-            director = new GameObject("director").AddComponent<Director>();
+            director = WindowDirector.Add();
             director.Body = script(mouse);
         }
         var result = WindowHost.Run(new DesktopOptions { Frames = frames, DataDir = Data }, TextWriter.Null, Boot);

@@ -29,17 +29,14 @@ public class HudPictureTests : IDisposable
     private static bool Fight;
 
     /// <summary>Enters the match once the game has started, as a mode button of the menu does; in fight mode, the player is hit from its right.</summary>
-    private sealed class Director : Behaviour
+    private static void EnterTheMatch()
     {
-        protected override void Start()
-        {
-            ApplicationStatusManager.EnterStatus<StatusGame>();
-            Hud = UIManager.GetUI<PanelGame>();
-            Hud!.RoleSlider(1, 3, true);
-            if (!Fight) return;
-            Hud.OnChange();
-            Hud.RoleBeHit(-90);
-        }
+        ApplicationStatusManager.EnterStatus<StatusGame>();
+        Hud = UIManager.GetUI<PanelGame>();
+        Hud!.RoleSlider(1, 3, true);
+        if (!Fight) return;
+        Hud.OnChange();
+        Hud.RoleBeHit(-90);
     }
 
     private Picture Run(bool fight)
@@ -64,7 +61,7 @@ public class HudPictureTests : IDisposable
     private static void Boot(BootOptions o)
     {
         GameBoot.Boot(o);
-        new GameObject("HUD Director").AddComponent<Director>();
+        WindowDirector.Add("HUD Director").OnStart = EnterTheMatch;
     }
 
     private static bool Selected(RColor c) => c.R > 200 && c.G > 150 && c.B < 110;

@@ -43,13 +43,13 @@ public class SettingPictureTests : IDisposable
         DisplayGuard.RequireDisplay();
         var journal = Path.Combine(Data, DataPaths.AnalyticsFile);
         int before = File.Exists(journal) ? File.ReadAllLines(journal).Length : 0;
-        Director? director = null;
+        WindowDirector? director = null;
         void Boot(BootOptions o)
         {
             GameBoot.Boot(o);
             var mouse = new ScriptedMouse();
             DesktopInput.Current!.Devices = mouse;
-            director = new GameObject("director").AddComponent<Director>();
+            director = WindowDirector.Add();
             director.Body = script(mouse);
         }
         var result = WindowHost.Run(new DesktopOptions { Frames = frames, DataDir = Data }, TextWriter.Null, Boot);
@@ -75,20 +75,6 @@ public class SettingPictureTests : IDisposable
             }
         }
         return events;
-    }
-
-    private sealed class Director : Behaviour
-    {
-        public IEnumerator Body = null!;
-        public bool Done;
-
-        protected override void Start() => StartCoroutine(Wrap());
-
-        private IEnumerator Wrap()
-        {
-            yield return Body;
-            Done = true;
-        }
     }
 
     private Picture Keep(string name)

@@ -15,7 +15,7 @@ public class StartUpTests
     [Fact]
     public void StartUpRunsBeforeTheFirstFrameAndReachesTheMenu()
     {
-        var host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true });
+        var host = TestGame.Boot();
         // created, not started: the scene script is registered, nothing is launched yet
         Assert.NotNull(Script121.Inst);
         Assert.Null(ApplicationStatusManager.curAppStatus);

@@ -17,7 +17,7 @@ public class StatusMachineTests
     public StatusMachineTests()
     {
         ProbeStatus.Clear();
-        _host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true });
+        _host = TestGame.Boot();
         _host.Frame();
         ApplicationStatusManager.OnStatusChangeCallBack = s => ProbeStatus.Journal.Add("listener " + s.GetType().Name);
     }

@@ -14,7 +14,7 @@ public sealed class BuildWorld
 
     public BuildWorld(int mapSize = 10)
     {
-        Host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true });
+        Host = TestGame.Boot();
         PrefabPath.Init();
         WallManager.Init();
         Map.SetMapSize(mapSize, mapSize);

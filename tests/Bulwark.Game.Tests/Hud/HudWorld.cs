@@ -34,7 +34,7 @@ public sealed class HudWorld
 
     public HudWorld(IKeyValueStore? store = null, Action? beforeMatch = null)
     {
-        Host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true, Store = store });
+        Host = TestGame.Boot(store);
         GameButtonAction.Vibrated += a => Vibrations.Add(a.name);
         Host.Frame();
         beforeMatch?.Invoke();

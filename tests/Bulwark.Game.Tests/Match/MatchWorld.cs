@@ -28,14 +28,11 @@ public sealed class MatchWorld
 
     public MatchWorld(ELEVEL_TYPE type, int seed = 1, IKeyValueStore? store = null, bool enter = true)
     {
-        Host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true, Seed = seed, Store = store });
-        Host.Frame(); // start-up, the menu
+        Host = TestGame.InMenu(store, seed); // start-up, the menu
         Host.RunSeconds(MenuSeconds); // a player takes a moment to choose
         Human = GameObject.Find(FighterContent.HumanName)!.GetComponent<Player>()!;
         LevelManager.Inst().LevelType = type;
-        if (!enter) return;
-        ApplicationStatusManager.EnterStatus<StatusGame>();
-        Host.Frame();
+        if (enter) TestGame.EnterMatch(Host);
     }
 
     public StatusGame Status => (StatusGame)ApplicationStatusManager.curAppStatus!;

@@ -25,13 +25,8 @@ public sealed class ShopWorld
 
     public ShopWorld(IKeyValueStore? store = null, AdNetworkSettings? ads = null, GameScene.LanguageType? language = null, Action? beforeStart = null)
     {
-        Host = GameHost.Boot(new BootOptions
-        {
-            RethrowHandlerExceptions = true,
-            Store = store,
-            Language = language,
-            AdNetwork = ads ?? AdNetworkSettings.NoSplash with { LoadLatency = 0.1f, CacheLatency = 0.1f, RewardVideoLength = VideoSeconds },
-        });
+        Host = TestGame.Boot(store, language: language,
+            ads: ads ?? AdNetworkSettings.NoSplash with { LoadLatency = 0.1f, CacheLatency = 0.1f, RewardVideoLength = VideoSeconds });
         beforeStart?.Invoke();
         Host.Frame();
     }

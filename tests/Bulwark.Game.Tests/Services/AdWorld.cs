@@ -16,7 +16,7 @@ public sealed class AdWorld
 
     public AdWorld(AdNetworkSettings? ads = null, bool toMenu = true)
     {
-        Host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true, AdNetwork = ads ?? AdNetworkSettings.NoSplash });
+        Host = TestGame.Boot(ads: ads);
         if (toMenu) Host.Frame();
     }
 

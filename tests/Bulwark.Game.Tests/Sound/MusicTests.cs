@@ -13,7 +13,7 @@ public class MusicTests
     [Fact]
     public void TheMusicFollowsTheStatusFadingFromOneTrackToTheNext()
     {
-        var host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true });
+        var host = TestGame.Boot();
         host.Frame();
         var sm = SoundManger.Inst()!;
         var menu = sm.GetPlayingMusic()!;

@@ -23,7 +23,7 @@ public class SoundManagerTests
 
     public SoundManagerTests()
     {
-        _host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true });
+        _host = TestGame.Boot();
         _host.Step = Step;
         _host.Frame();
         _sm = SoundManger.Inst()!;

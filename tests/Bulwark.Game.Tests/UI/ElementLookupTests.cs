@@ -15,7 +15,7 @@ public class ElementLookupTests
 
     public ElementLookupTests()
     {
-        _host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true });
+        _host = TestGame.Boot();
         // a block "Panel" with the elements "Setting" (a button), "Sound" (a toggle) and, below "bg/top", "left" (a text)
         var panel = RectTransform.Create("Panel");
         _block = panel.gameObject.AddComponent<UIBase>();

@@ -44,7 +44,7 @@ public class InputEventTests
 
     public InputEventTests()
     {
-        _host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true });
+        _host = TestGame.Boot();
         ProbeInputWindow.RegisterTemplate();
         _host.Frame();
     }

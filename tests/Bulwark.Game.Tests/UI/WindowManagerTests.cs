@@ -15,7 +15,7 @@ public class WindowManagerTests
     public WindowManagerTests()
     {
         ProbeWindow.Clear();
-        _host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true });
+        _host = TestGame.Boot();
         ProbeTemplates.Register();
         _host.Frame();
         foreach (var e in Enum.GetValues<UIEvent>())
