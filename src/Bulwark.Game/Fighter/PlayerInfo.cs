@@ -6,8 +6,8 @@ namespace Bulwark.Game.Fighter;
 /// <summary>The aim settings stored on the device: automatic fire and aim sensitivity.</summary>
 public sealed class PlayerInfo : Modle
 {
-    public const string AutoFireIndex = "Auto_Fire";
-    public const string AimSensitivityIndex = "Aim_SensitivityIndex";
+    public const string AutoFireIndex = StoredKeys.AutoFire;
+    public const string AimSensitivityIndex = StoredKeys.AimSensitivity;
     public const int AimSensitivityMin = 10;
     public const int AimSensitivityMax = 50;
 

@@ -24,7 +24,7 @@ public class NpcManager : Behaviour
     public const string ObjectName = "NpcManager";
 
     /// <summary>The stored key that marks the first won match on the device (spelled so).</summary>
-    public const string FirstPassKey = "fristPass";
+    public const string FirstPassKey = StoredKeys.FirstPass;
 
     public const string FirstPassValue = "pass";
 

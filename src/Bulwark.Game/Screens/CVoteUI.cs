@@ -13,7 +13,7 @@ namespace Bulwark.Game.Screens;
 public sealed class CVoteUI
 {
     public const string ResourceName = "voteuiwindow";
-    public const string VotedKey = "voted";
+    public const string VotedKey = StoredKeys.Voted;
 
     private static CVoteUI? s_inst;
 

@@ -19,11 +19,11 @@ namespace Bulwark.Game.Screens;
 /// </summary>
 public class GameScene : Behaviour
 {
-    public const string PLAYER_SETTING_KEY = "PS";
-    public const string PLAYER_SIGN_IN_KEY = "SI7";
-    public const string PLAYER_SIGN_IN_SUM_KEY = "SIS";
-    public const string PLAYER_CD_AWARD_KEY = "CDA";
-    public const string LAST_LOGOUT_TIME_KEY = "LAST_LOGOUT_TIME";
+    public const string PLAYER_SETTING_KEY = StoredKeys.PlayerSetting;
+    public const string PLAYER_SIGN_IN_KEY = StoredKeys.PlayerSignIn;
+    public const string PLAYER_SIGN_IN_SUM_KEY = StoredKeys.PlayerSignInSum;
+    public const string PLAYER_CD_AWARD_KEY = StoredKeys.PlayerCdAward;
+    public const string LAST_LOGOUT_TIME_KEY = StoredKeys.LastLogoutTime;
 
     /// <summary>The longest single vibration, in milliseconds.</summary>
     public const int MaxVibrateMilliseconds = 1000;

@@ -9,7 +9,7 @@ namespace Bulwark.Game.Screens;
 /// <summary>The HUD layout: the player's stored layout merged over the default layout "DefaultPos".</summary>
 public sealed class LayoutButtonData : Modle
 {
-    public const string PlayerPosIndex = "PLAYER_BUTTON_POS";
+    public const string PlayerPosIndex = StoredKeys.HudLayout;
     public const string DefaultPosPath = "DefaultPos";
 
     /// <summary>The player's layout after merging.</summary>

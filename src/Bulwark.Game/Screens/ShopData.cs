@@ -27,8 +27,8 @@ public class ShopData
 
     private int adTimes;
 
-    private const string IsOwnIndex = "Is_Own";
-    private const string AdTimesIndex = "Ad_Times";
+    private const string IsOwnIndex = StoredKeys.GunOwnedPrefix;
+    private const string AdTimesIndex = StoredKeys.GunVideosPrefix;
 
     public void Init()
     {
