@@ -32,17 +32,6 @@ public class GameLayerTests
         ["Boot"],
     ];
 
-    /// <summary>
-    /// Uses of a higher layer that are still there, as "user -> used" (top-level type names), each with why. The test
-    /// fails on any other, and on one of these once it is gone, so that the list only shrinks.
-    /// </summary>
-    private static readonly Dictionary<string, string> StillUpward = new(StringComparer.Ordinal)
-    {
-        ["LevelManager -> Shop"] = "the match's first gun asks the shop module how many guns the player owns",
-        ["PanelLose -> ScreenArt"] = "the end window takes its title's colours from the screens' art",
-        ["Player -> UIExpand"] = "the fighter finds its own parts through the widgets' search helper",
-    };
-
     private static readonly Assembly Game = typeof(Bulwark.Game.Boot.GameBoot).Assembly;
 
     /// <summary>The layer of a namespace of the game (its first part after the project's name), or -1.</summary>
@@ -69,7 +58,7 @@ public class GameLayerTests
     [Fact]
     public void NoLayerUsesATypeOfAHigherOne()
     {
-        var found = new Dictionary<string, string>(StringComparer.Ordinal);
+        var found = new SortedDictionary<string, string>(StringComparer.Ordinal);
         foreach (var type in Game.GetTypes())
         {
             int layer = LayerOf(type.Namespace);
@@ -82,9 +71,6 @@ public class GameLayerTests
                     found.TryAdd(key, $"{type.FullName}: {use.Where} uses {used.FullName}");
                 }
         }
-        var unexpected = found.Where(f => !StillUpward.ContainsKey(f.Key)).Select(f => $"{f.Key}   ({f.Value})").OrderBy(s => s).ToList();
-        Assert.True(unexpected.Count == 0, "uses of a higher layer:\n" + string.Join("\n", unexpected));
-        var gone = StillUpward.Keys.Where(k => !found.ContainsKey(k)).ToList();
-        Assert.True(gone.Count == 0, "no longer used, take them off the list:\n" + string.Join("\n", gone));
+        Assert.True(found.Count == 0, "uses of a higher layer:\n" + string.Join("\n", found.Select(f => $"{f.Key}   ({f.Value})")));
     }
 }

@@ -28,7 +28,7 @@ public static class GameBoot
         Options = options;
         // the painted pictures, the made sounds and what the serializer learns of the stored records are the
         // process's: its first boot has them made on worker threads while it builds
-        JsonUtil.LearnAhead(typeof(Bulwark.Game.Screens.LocalShopData), typeof(Bulwark.Game.Screens.LocalLayoutPos),
+        JsonUtil.LearnAhead(typeof(Bulwark.Game.Fighter.LocalShopData), typeof(Bulwark.Game.Screens.LocalLayoutPos),
             typeof(Bulwark.Game.Screens.GameScene.CPlayerSetting), typeof(Bulwark.Game.Screens.LayoutPosPlayer));
         ScreenArt.PaintAhead();
         ShopArt.PaintAhead();

@@ -43,7 +43,7 @@ public static class BuildContent
         // made when first loaded, after every template of the game is registered
         ResourceRegistry.RegisterText(PrefabPath.pathFilePath, PrefabTable);
         ResourceRegistry.RegisterText(Screens.LayoutButtonData.DefaultPosPath, () => ReadData("DefaultPos.json"));
-        ResourceRegistry.RegisterText(Screens.Shop.ShopDataPath, () => ReadData("ShopData.json"));
+        ResourceRegistry.RegisterText(Fighter.Shop.ShopDataPath, () => ReadData("ShopData.json"));
     }
 
     /// <summary>Adds the build world's scene objects that are not there yet: "Gound", "HighLightGroiund", "Walls".</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Resources;
 using static Bulwark.Game.Content.UiArt;
+using Bulwark.Game.Screens;
 
 namespace Bulwark.Game.Content;
 
@@ -41,9 +42,8 @@ public static class ScreenArt
     /// <summary>The size of the loading bar's fill picture, which is drawn at this size (a filled image is cut, not stretched).</summary>
     public static readonly Vector2 BarSize = new(640, 28);
 
-    /// <summary>Colours the templates share.</summary>
+    /// <summary>Colours the templates share (their gold, which the end window uses too, is <see cref="ScreenColors.Gold"/>).</summary>
     public static readonly Color Ink = new(0.05f, 0.06f, 0.11f);
-    public static readonly Color Gold = new(1f, 0.78f, 0.28f);
     public static readonly Color Navy = new(0.09f, 0.12f, 0.22f);
     public static readonly Color TeamBlue = new(0.30f, 0.62f, 1f);
     public static readonly Color TeamRed = new(1f, 0.36f, 0.32f);
@@ -253,7 +253,7 @@ public static class ScreenArt
             float bx = Fract((p.X + (row % 2) * 30f) / 60f) * 60f, by = Fract(p.Y / 22f) * 22f;
             float joint = MathF.Min(MathF.Min(bx, 60 - bx), MathF.Min(by, 22 - by));
             fill = Color.Lerp(fill * new Color(0.8f, 0.8f, 0.85f), fill, Smooth(0.5f, 1.8f, joint));
-            var c = Over(fill with { a = Coverage(shape) }, Gold, Coverage(rim));
+            var c = Over(fill with { a = Coverage(shape) }, ScreenColors.Gold, Coverage(rim));
             // a soft drop shadow under the plate
             float shadow = Box(q + new Vector2(0, 8), half, 14);
             float sa = (1 - Smooth(-6, 14, shadow)) * 0.45f;

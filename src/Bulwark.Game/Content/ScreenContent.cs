@@ -172,7 +172,7 @@ public static class ScreenContent
         ui.loading = Label(go.transform, "loading", null, new Vector2(46, -140), new Vector2(80, 40), 30, Light);
         ui.loading.alignment = TextAnchor.MiddleLeft;
         ui.loading.text = "";
-        ui.rate = Label(go.transform, "rate", null, new Vector2(250, -140), new Vector2(140, 40), 30, ScreenArt.Gold);
+        ui.rate = Label(go.transform, "rate", null, new Vector2(250, -140), new Vector2(140, 40), 30, ScreenColors.Gold);
         ui.rate.alignment = TextAnchor.MiddleRight;
         ui.rate.text = "0%";
 
@@ -206,9 +206,9 @@ public static class ScreenContent
         Label(card, "Title", "PanelRevive.Title", new Vector2(0, 136), new Vector2(560, 56), 42, Color.white);
         Label(card, "Hint", "PanelRevive.Hint", new Vector2(0, 90), new Vector2(560, 34), 22, Muted);
 
-        ui.time = Label(card, "time", null, new Vector2(0, -4), new Vector2(140, 140), 84, ScreenArt.Gold);
+        ui.time = Label(card, "time", null, new Vector2(0, -4), new Vector2(140, 140), 84, ScreenColors.Gold);
         ui.time.text = "3";
-        Picture(ui.time.transform, "Ring", ScreenArt.CountRing, Vector2.Zero, new Vector2(140, 140), ScreenArt.Gold.WithAlpha(0.85f)).raycastTarget = false;
+        Picture(ui.time.transform, "Ring", ScreenArt.CountRing, Vector2.Zero, new Vector2(140, 140), ScreenColors.Gold.WithAlpha(0.85f)).raycastTarget = false;
 
         var revive = FaceButton(ui, card, "Revive", new Vector2(0, -136), new Vector2(380, 92), Go);
         IconLabel(revive.transform, ScreenArt.IconVideo, "PanelRevive.Revive", 36);
@@ -229,19 +229,19 @@ public static class ScreenContent
         var ui = UiContent.NewWindow<PanelLose>(UIType.PopUp, out var go);
         go.AddComponent<CanvasGroup>();
         go.AddComponent<Image>().color = ScreenArt.Ink.WithAlpha(0.62f);
-        var rays = Picture(go.transform, "Rays", ScreenArt.Rays, new Vector2(0, 110), new Vector2(760, 760), ScreenArt.Gold.WithAlpha(0.3f));
+        var rays = Picture(go.transform, "Rays", ScreenArt.Rays, new Vector2(0, 110), new Vector2(760, 760), ScreenColors.Gold.WithAlpha(0.3f));
         rays.raycastTarget = false;
         ui.objsList.Add(rays.gameObject);
 
         var panel = CardPanel(ui, go.transform, new Vector2(0, -40), new Vector2(660, 420));
         var card = panel.transform;
-        var ribbon = Picture(card, "Ribbon", ScreenArt.Ribbon, new Vector2(0, 218), new Vector2(700, 154), ScreenArt.Gold);
+        var ribbon = Picture(card, "Ribbon", ScreenArt.Ribbon, new Vector2(0, 218), new Vector2(700, 154), ScreenColors.Gold);
         ribbon.raycastTarget = false;
         ui.objsList.Add(ribbon.gameObject);
         ui.objsList.Add(Label(ribbon.transform, "TitleShadow", "PanelLose.Over", new Vector2(3, 8), new Vector2(500, 80), 60, ScreenArt.Ink.WithAlpha(0.45f)).gameObject);
         ui.objsList.Add(Label(ribbon.transform, "Title", "PanelLose.Over", new Vector2(0, 12), new Vector2(500, 80), 60, Color.white).gameObject);
         ui.objsList.Add(Label(card, "Hint", "PanelLose.OverHint", new Vector2(0, 86), new Vector2(600, 40), 28, Light).gameObject);
-        ui.objsList.Add(Label(card, "Mode", "", new Vector2(0, 30), new Vector2(300, 44), 34, ScreenArt.Gold).gameObject);
+        ui.objsList.Add(Label(card, "Mode", "", new Vector2(0, 30), new Vector2(300, 44), 34, ScreenColors.Gold).gameObject);
 
         var again = FaceButton(ui, card, "Continue", new Vector2(-150, -110), new Vector2(270, 92), Go);
         IconLabel(again.transform, ScreenArt.IconRetry, "PanelLose.Continue", 30);
@@ -258,11 +258,11 @@ public static class ScreenContent
         var ui = UiContent.NewWindow<PanelGetGun>(UIType.PopUp, out var go);
         go.AddComponent<CanvasGroup>();
         go.AddComponent<Image>().color = ScreenArt.Ink.WithAlpha(0.9f);
-        Picture(go.transform, "Rays", ScreenArt.Rays, new Vector2(0, 20), new Vector2(820, 820), ScreenArt.Gold.WithAlpha(0.28f)).raycastTarget = false;
+        Picture(go.transform, "Rays", ScreenArt.Rays, new Vector2(0, 20), new Vector2(820, 820), ScreenColors.Gold.WithAlpha(0.28f)).raycastTarget = false;
 
         var shadow = Label(go.transform, "TitleShadow", "PanelGetGun.Title", new Vector2(3, 221), new Vector2(1000, 70), 52, ScreenArt.Ink.WithAlpha(0.6f));
         shadow.raycastTarget = false;
-        Label(go.transform, "Title", "PanelGetGun.Title", new Vector2(0, 226), new Vector2(1000, 70), 52, ScreenArt.Gold);
+        Label(go.transform, "Title", "PanelGetGun.Title", new Vector2(0, 226), new Vector2(1000, 70), 52, ScreenColors.Gold);
 
         ui.barBg = Picture(go.transform, "barBg", ScreenArt.GunBanner, new Vector2(0, 20), new Vector2(960, 240), Color.white);
         ui.barBg.raycastTarget = false;

@@ -38,7 +38,7 @@ public class PanelLose : ScreenWindow
     {
         var (title, hint, colour) = result switch
         {
-            EGAME_RESULT_STATE.GAME_RESULT_STATE_WIN => ("PanelLose.Victory", "PanelLose.VictoryHint", Content.ScreenArt.Gold),
+            EGAME_RESULT_STATE.GAME_RESULT_STATE_WIN => ("PanelLose.Victory", "PanelLose.VictoryHint", ScreenColors.Gold),
             EGAME_RESULT_STATE.GAME_RESULT_STATE_LOSE => ("PanelLose.Defeat", "PanelLose.DefeatHint", new Color(0.86f, 0.27f, 0.25f)),
             _ => ("PanelLose.Over", "PanelLose.OverHint", new Color(0.55f, 0.6f, 0.7f)),
         };

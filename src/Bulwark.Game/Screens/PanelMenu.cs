@@ -6,6 +6,7 @@ using Bulwark.Game.Match;
 using Bulwark.Game.UI;
 using Bulwark.Game.Boot;
 using Bulwark.Game.Statuses;
+using Bulwark.Game.Fighter;
 
 namespace Bulwark.Game.Screens;
 

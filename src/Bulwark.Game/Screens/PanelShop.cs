@@ -5,6 +5,7 @@ using Bulwark.Engine.UI;
 using Bulwark.Game.App;
 using Bulwark.Game.Services;
 using Bulwark.Game.UI;
+using Bulwark.Game.Fighter;
 
 namespace Bulwark.Game.Screens;
 

@@ -10,6 +10,7 @@ using static Bulwark.Game.Match.GameDefine;
 using static Bulwark.Game.UI.UIWindowBase;
 using Bulwark.Game.Boot;
 using Bulwark.Game.Statuses;
+using Bulwark.Game.Fighter;
 
 namespace Bulwark.Game.Tests.Screens;
 

@@ -9,6 +9,7 @@ using Bulwark.Game.Screens;
 using Bulwark.Game.Services;
 using Bulwark.Game.UI;
 using Bulwark.Game.Boot;
+using Bulwark.Game.Fighter;
 
 namespace Bulwark.Game.Tests.Screens;
 

@@ -1,4 +1,4 @@
-namespace Bulwark.Game.Screens;
+namespace Bulwark.Game.Fighter;
 
 /// <summary>The guns of the shop as shipped with the game (the resource "ShopData").</summary>
 public class LocalShopData

@@ -4,7 +4,7 @@ using Bulwark.Engine.Resources;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.App;
 
-namespace Bulwark.Game.Screens;
+namespace Bulwark.Game.Fighter;
 
 /// <summary>
 /// One gun of the shop: its picture, how many rewarded videos unlock it, and its stored progress and ownership

@@ -3,7 +3,7 @@ using Bulwark.Engine.Resources;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.App;
 
-namespace Bulwark.Game.Screens;
+namespace Bulwark.Game.Fighter;
 
 /// <summary>The weapon shop's entries, one per gun, and the single source of gun ownership.</summary>
 public sealed class Shop : Modle

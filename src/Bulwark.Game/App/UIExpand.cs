@@ -1,6 +1,6 @@
 using Bulwark.Engine.Core;
 
-namespace Bulwark.Game.UI;
+namespace Bulwark.Game.App;
 
 /// <summary>
 /// Path search below an object for code that is not a <see cref="UIBase"/>: a path is a "/"-separated sequence of
