@@ -23,6 +23,9 @@ public sealed class MixVoice
     /// <summary>Playback rate; 0 holds the voice where it is, silent.</summary>
     public float Pitch { get; set; } = 1f;
 
+    /// <summary>Between the left (-1) and the right (1) speaker; 0, the middle, for every sound that is not of the world.</summary>
+    public float Pan { get; set; }
+
     public bool Loop { get; set; }
 
     public bool Paused { get; set; }

@@ -7,7 +7,8 @@ namespace Bulwark.Desktop.Audio;
 /// The engine's audio output as a software mixer: it keeps a <see cref="MixVoice"/> for every voice the engine plays
 /// (started where the voice is, paused and resumed with it, following its volume, mute and pitch each frame) and
 /// renders them on demand into a buffer for the sound device. Each voice keeps its own place in the clip: the device
-/// asks for sound slightly ahead of the game's frames.
+/// asks for sound slightly ahead of the game's frames. A world sound is placed left or right of the engine's listener
+/// (<see cref="StereoPan"/>), and the whole mix goes through one <see cref="Limiter"/>.
 /// </summary>
 public sealed class MixerOutput : IAudioOutput
 {
@@ -20,6 +21,7 @@ public sealed class MixerOutput : IAudioOutput
 
     private readonly Dictionary<AudioVoice, MixVoice> _byVoice = new(ReferenceEqualityComparer.Instance);
     private readonly List<MixVoice> _mixing = new();
+    private readonly Limiter _limiter;
 
     public MixerOutput(int sampleRate = 44100, int channels = 2)
     {
@@ -27,6 +29,7 @@ public sealed class MixerOutput : IAudioOutput
         if (channels is < 1 or > 8) throw new ArgumentOutOfRangeException(nameof(channels));
         SampleRate = sampleRate;
         Channels = channels;
+        _limiter = new Limiter(sampleRate);
     }
 
     public int SampleRate { get; }
@@ -43,7 +46,7 @@ public sealed class MixerOutput : IAudioOutput
     {
         if (_byVoice.ContainsKey(voice)) return;
         var mv = new MixVoice(voice.clip, voice.time * (double)voice.clip.frequency, voice.loop);
-        Follow(mv, voice);
+        Follow(mv, voice, AudioListener.transform);
         mv.Paused = voice.paused;
         _byVoice[voice] = mv;
         _mixing.Add(mv);
@@ -64,14 +67,15 @@ public sealed class MixerOutput : IAudioOutput
 
     public void Update(IReadOnlyList<AudioVoice> voices)
     {
+        var ear = AudioListener.transform;
         for (int i = 0; i < voices.Count; i++)
-            if (_byVoice.TryGetValue(voices[i], out var mv)) Follow(mv, voices[i]);
+            if (_byVoice.TryGetValue(voices[i], out var mv)) Follow(mv, voices[i], ear);
     }
 
     /// <summary>Mixes the next <paramref name="buffer"/>.Length / <see cref="Channels"/> frames of sound into <paramref name="buffer"/>.</summary>
     public void Render(Span<float> buffer)
     {
-        AudioMixer.Mix(_mixing, buffer, Channels, SampleRate, Math.Clamp(MasterVolume, 0f, 1f));
+        AudioMixer.Mix(_mixing, buffer, Channels, SampleRate, Math.Clamp(MasterVolume, 0f, 1f), _limiter);
         // a voice the mixer finishes first stays known until the engine ends it a moment later
         _mixing.RemoveAll(static mv => mv.Ended);
     }
@@ -90,9 +94,10 @@ public sealed class MixerOutput : IAudioOutput
     private static bool RanItsLength(AudioVoice voice) =>
         !voice.loop && voice.time + Time.unscaledDeltaTime * voice.pitch >= voice.clip.length - 1e-4f;
 
-    private static void Follow(MixVoice mv, AudioVoice voice)
+    private static void Follow(MixVoice mv, AudioVoice voice, Transform? ear)
     {
         mv.Volume = voice.volume;
+        mv.Pan = StereoPan.Of(voice, ear);
         mv.Pitch = voice.pitch;
         mv.Loop = voice.loop;
     }

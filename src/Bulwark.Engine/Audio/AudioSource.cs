@@ -52,6 +52,9 @@ public sealed class AudioSource : Behaviour
     /// </summary>
     public float spatialBlend;
 
+    /// <summary>The group whose volume the source's sound follows (<see cref="AudioListener.Volume"/>).</summary>
+    public AudioGroup group = AudioGroup.Effects;
+
     /// <summary>Up to this distance a world sound plays at its full volume; beyond it the volume falls as distance grows.</summary>
     public float minDistance = 5f;
 

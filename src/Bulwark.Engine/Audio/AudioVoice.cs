@@ -36,11 +36,15 @@ public sealed class AudioVoice
     public bool loop => !isOneShot && source.loop;
 
     /// <summary>
-    /// What the device should play it at: the source's volume × the one-shot factor × what distance leaves of a world
-    /// sound, 0 when the source or the listener is muted.
+    /// What the device should play it at: the source's volume × the one-shot factor × its group's volume × what
+    /// distance leaves of a world sound, 0 when the source or the listener is muted.
     /// </summary>
     public float volume => source.mute || AudioListener.mute ? 0f
-        : source.volume * volumeScale * (source.spatialBlend > 0f && !source.IsDestroyed ? AudioListener.DistanceGain(source, source.transform.position) : 1f);
+        : source.volume * volumeScale * AudioListener.Volume(source.group)
+          * (source.spatialBlend > 0f && !source.IsDestroyed ? AudioListener.DistanceGain(source, source.transform.position) : 1f);
+
+    /// <summary>How much of a world sound the source's sound is, 0..1 (see <see cref="AudioSource.spatialBlend"/>).</summary>
+    public float spatialBlend => Math.Clamp(source.spatialBlend, 0f, 1f);
 
     public float pitch => source.pitch;
 

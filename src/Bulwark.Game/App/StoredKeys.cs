@@ -21,6 +21,9 @@ public static class StoredKeys
     [StoredKey("LayoutButtonData", "text: the HUD layout's JSON", "the default layout (\"DefaultPos\")")] public const string HudLayout = "PLAYER_BUTTON_POS";
     [StoredKey("CVoteUI", "int, 1 once voted", "0 (not voted)")] public const string Voted = "voted";
     [StoredKey("NpcManager", "text \"pass\" once the first match is won", "none (no match won yet)")] public const string FirstPass = "fristPass";
+    [StoredKey("SoundVolumes", "int 0 to 100 (per cent)", "100")] public const string VolumeMusic = "VOLUME_MUSIC";
+    [StoredKey("SoundVolumes", "int 0 to 100 (per cent)", "100")] public const string VolumeEffects = "VOLUME_EFFECTS";
+    [StoredKey("SoundVolumes", "int 0 to 100 (per cent)", "100")] public const string VolumeInterface = "VOLUME_INTERFACE";
     [StoredKey("DesktopControls", "text: the bindings that differ from the defaults, as JSON", "the default bindings")] public const string DesktopBindings = "DESKTOP_BINDINGS";
     [StoredKey("DesktopControls", "int 25 to 400 (per cent)", "100")] public const string DesktopMouseSpeed = "DESKTOP_MOUSE_SPEED";
     [StoredKey("DesktopControls", "int 0 or 1", "0 (not inverted)")] public const string DesktopMouseInvert = "DESKTOP_MOUSE_INVERT";

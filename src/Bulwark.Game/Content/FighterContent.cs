@@ -170,7 +170,7 @@ public static class FighterContent
         var source = step.gameObject.AddComponent<AudioSource>();
         source.playOnAwake = false;
         source.loop = true;
-        source.volume = 0.5f;
+        source.volume = 0.6f;
         source.spatialBlend = 1f; // other fighters' steps fade with distance
         var footsteps = go.AddComponent<PlayerFootStepListener>();
         footsteps.audioSource = source;
@@ -340,7 +340,8 @@ public static class FighterContent
     {
         AudioClip Step(string n, float pitch, uint s) => AudioSynth.Mix(n,
             AudioSynth.Tone(n + "_thud", Waveform.Sine, 95f * pitch, 0.09f, Envelope.Pluck(0.07f), 0.45f, endFrequency: 55f * pitch),
-            AudioSynth.Tone(n + "_grit", Waveform.Noise, 1f, 0.06f, Envelope.Pluck(0.04f), 0.2f, lowPass: 1800f, seed: s));
+            // the grit of the sole carries the step over the music's bass and beat
+            AudioSynth.Tone(n + "_grit", Waveform.Noise, 1f, 0.07f, Envelope.Pluck(0.05f), 0.42f, lowPass: 3200f, seed: s));
         var left = Step(name + "_l", 1f, seed);
         var right = Step(name + "_r", 0.92f, seed + 1);
         return AudioSynth.Sequence(name,

@@ -31,6 +31,7 @@ public static class SettingContent
         ResourceRegistry.RegisterTemplate(UiContent.WindowsFolder + nameof(PanelHUDLayout), CreatePanelHUDLayout);
         DialogContent.RegisterTemplates();
         ControlsContent.RegisterTemplates();
+        VolumeContent.RegisterTemplates();
         // the windows of a match's flow wait for the player's answer: Esc does not take them away
         UIEscape.Keep(nameof(PanelSlider), nameof(PanelRevive), nameof(PanelLose));
     }
@@ -101,6 +102,7 @@ public static class SettingContent
         list.Add(Switch(p, "AutoFireToggle", new Vector2(180, 95)));
         Row(p, "Sound", 20, SettingArt.Sound, "Setting.Sound");
         list.Add(Switch(p, "SoundToggle", new Vector2(180, 20)));
+        list.Add(VolumeContent.VolumeButton(p, new Vector2(30, 20)));
         Row(p, "Vibration", -55, SettingArt.Vibration, "Setting.Vibration");
         list.Add(Switch(p, "VibrateToggle", new Vector2(180, -55)));
 

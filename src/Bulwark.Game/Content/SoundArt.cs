@@ -11,8 +11,11 @@ public static class SoundArt
 {
     public const int Rate = AudioSynth.DefaultSampleRate;
 
-    /// <summary>The loudest sample of a music loop; played at the manager's default volume of one half it leaves room for the fight.</summary>
-    public const float MusicPeak = 0.8f;
+    /// <summary>
+    /// The loudest sample of a music loop; played at the manager's default volume of one half it leaves room for the
+    /// fight, and the player's own steps, reloads and building stand over it.
+    /// </summary>
+    public const float MusicPeak = 0.6f;
 
     /// <summary>Tempo of the menu loop: 90 beats a minute, 16 beats (four bars), 10.67 s.</summary>
     public const int MenuBeatSamples = Rate * 2 / 3;

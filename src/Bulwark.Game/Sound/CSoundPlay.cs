@@ -25,8 +25,11 @@ public class CSoundPlay
     /// Whether the channel plays music: a numbered sound below 99, or a game sound whose name ends with "bg". This is
     /// the track a new music track replaces and the music stops act on, so a click playing at that moment is left alone.
     /// </summary>
-    internal bool IsMusic => _soundInfo != null
-        && (_soundInfo._soundid != 0 ? PlaySound.IsMusic(_soundInfo._soundid) : PlaySound.IsGameMusic(_soundInfo._resName));
+    internal bool IsMusic => _soundInfo != null && PlaysMusic(_soundInfo);
+
+    /// <summary>Whether a sound is music: a numbered sound below 99, or a game sound whose name ends with "bg".</summary>
+    internal static bool PlaysMusic(CSoundInfo info) =>
+        info._soundid != 0 ? PlaySound.IsMusic(info._soundid) : PlaySound.IsGameMusic(info._resName);
 
     /// <summary>Whether the channel counts among the music-like channels: its number is below 99, so every game sound (number 0) does.</summary>
     internal bool CountsAsMusic => _soundInfo != null && PlaySound.IsMusic(_soundInfo._soundid);

@@ -54,6 +54,7 @@ public class SoundManger : Behaviour
         _soundPlayOver = new();
         _soundLoadList = new();
         _soundDeltaList = null;
+        SoundVolumes.Apply();
     }
 
     protected override void OnDestroy()
@@ -283,6 +284,8 @@ public class SoundManger : Behaviour
         s.volume = Factor(info) * info._volume;
         s.loop = info._bLoop;
         s.mute = _bMute;
+        // the player's volume of the music or of the screens' sounds applies to the channel
+        s.group = CSoundPlay.PlaysMusic(info) ? AudioGroup.Music : AudioGroup.Interface;
         s.Play();
 
         channel._bPlaying = true;

@@ -25,7 +25,9 @@ public class AudioMixerTests
         Assert.Equal(new[] { AudioMixer.Limit(0.75f), AudioMixer.Limit(0.75f) }, Mix(2, 1, 1000, quiet, loud));
         var louder = new MixVoice(half);
         var loudest = new MixVoice(half);
-        Assert.All(Mix(2, 1, 1000, louder, loudest, new MixVoice(half)), s => Assert.InRange(s, 0.99f, 1f - 1e-6f));
+        // the safety curve bends a sum of 1.5 to just under its ceiling, which is itself under full scale
+        Assert.All(Mix(2, 1, 1000, louder, loudest, new MixVoice(half)), s => Assert.InRange(s, AudioMixer.Ceiling - 0.02f, AudioMixer.Ceiling));
+        Assert.True(WavWriter.ToPcm(AudioMixer.Limit(100f)) < short.MaxValue);
         // a stereo clip keeps its sides; into one channel they are averaged
         var stereo = Clip(new[] { 0.8f, -0.4f, 0.8f, -0.4f }, channels: 2);
         Assert.Equal(new[] { AudioMixer.Limit(0.8f), -0.4f, AudioMixer.Limit(0.8f), -0.4f }, Mix(2, 2, 1000, new MixVoice(stereo)));
@@ -85,7 +87,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void TheLimitLeavesQuietSoundAloneAndBendsLoudSumsSmoothlyUnderOne()
+    public void TheLimitLeavesQuietSoundAloneAndBendsLoudSumsSmoothlyUnderTheCeiling()
     {
         foreach (var x in new[] { 0f, 0.3f, -0.5f, AudioMixer.Knee, -AudioMixer.Knee })
             Assert.Equal(x, AudioMixer.Limit(x));
@@ -93,7 +95,7 @@ public class AudioMixerTests
         for (float x = AudioMixer.Knee + 0.01f; x < 6f; x += 0.01f)
         {
             float y = AudioMixer.Limit(x);
-            Assert.True(y >= last && y <= 1f, $"{x} gives {y}");
+            Assert.True(y >= last && y <= AudioMixer.Ceiling, $"{x} gives {y}");
             // no corner at the knee: the first step above it is as steep as below it
             if (x < AudioMixer.Knee + 0.015f) Assert.InRange((y - AudioMixer.Knee) / (x - AudioMixer.Knee), 0.97f, 1.001f);
             Assert.Equal(-y, AudioMixer.Limit(-x));

@@ -171,6 +171,53 @@ public class SettingPictureTests : IDisposable
         Assert.True(In(first, autoFire, Orange).Share > 0.3f, "automatic fire, on by default, is drawn off");
     }
 
+    [SkippableFact]
+    public void TheVolumePageIsReachedFromTheSettingsDraggedStoredAndShownAgain()
+    {
+        var seen = new Dictionary<string, object>();
+        IEnumerator Script(ScriptedMouse mouse)
+        {
+            yield return OpenSettings(mouse);
+            yield return ScriptedMouse.Shot(PathOf("volume-button.png"));
+            seen["button"] = ScreenRect(Settings!.GetObject("Volume").transform);
+            yield return mouse.Click(() => Centre(Settings!, "Volume"));
+            yield return ScriptedMouse.Until(() => IsOpen(UIManager.GetUI<PanelVolume>()), "the volume page");
+            var page = UIManager.GetUI<PanelVolume>()!;
+            // the music's knob dragged to two fifths of its track
+            var music = page.sliders[0];
+            var track = ScreenRect(music.handleRect!.parentRect!);
+            yield return mouse.Drag(ScreenRect(music.handleRect).center, new Vector2(track.xMin + track.width * 0.4f, track.center.Y));
+            seen["heard"] = Bulwark.Engine.Audio.AudioListener.Volume(Bulwark.Engine.Audio.AudioGroup.Music);
+            seen["handle"] = ScreenRect(music.handleRect);
+            seen["track"] = track;
+            seen["text"] = page.GetText("MusicSliderValue")!.text;
+            seen["effects"] = ScreenRect(page.sliders[1].handleRect!);
+            seen["effectsTrack"] = ScreenRect(page.sliders[1].handleRect!.parentRect!);
+            yield return ScriptedMouse.Shot(PathOf("volume-page.png"));
+            yield return mouse.Click(() => Centre(page, "Close"));
+            yield return ScriptedMouse.Until(() => UIManager.GetUI<PanelVolume>() == null && IsOpen(Settings), "the page to close over the settings");
+        }
+        Run(Script);
+
+        Assert.Equal(0.4f, (float)seen["heard"], 2);
+        Assert.Equal("40%", seen["text"]);
+        var stored = JsonFileKeyValueStore.ReadCopy(Path.Combine(Data, DataPaths.SettingsFile));
+        Assert.Equal(40, stored.GetInt(Bulwark.Game.Sound.VolumeKeys.Music, -1));
+        Assert.False(stored.HasKey(Bulwark.Game.Sound.VolumeKeys.Effects));
+
+        // the settings show the button with its caption; the page shows the music's knob at two fifths, the others full
+        Assert.True(In(Keep("volume-button.png"), (Rect)seen["button"], Light).Count > 100, "the volume button shows no caption");
+        var pic = Keep("volume-page.png");
+        var handle = (Rect)seen["handle"];
+        var track = (Rect)seen["track"];
+        Assert.InRange(handle.center.X, track.xMin + track.width * 0.37f, track.xMin + track.width * 0.43f);
+        Assert.True(In(pic, handle, Light).Share > 0.3f, "the knob is not drawn where the value is");
+        var effects = (Rect)seen["effects"];
+        var effectsTrack = (Rect)seen["effectsTrack"];
+        Assert.True(effects.xMax >= effectsTrack.xMax - 2, "the effects' knob is not at the full end");
+        Assert.True(In(pic, new Rect(effectsTrack.xMin, effectsTrack.center.Y - 4, effectsTrack.width * 0.8f, 8), Orange).Share > 0.5f, "the full effects' track is not filled");
+    }
+
     /// <summary>Opens the editor from the settings, moves "Place1" there, gives the wheel its notches and saves; then plays a match.</summary>
     private static IEnumerator EditAndPlay(ScriptedMouse mouse, Dictionary<string, object> seen, string editorShot, string hudShot, Func<PanelHUDLayout, IEnumerator> edit)
     {

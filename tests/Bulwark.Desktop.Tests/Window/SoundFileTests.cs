@@ -43,6 +43,33 @@ public class SoundFileTests : IDisposable
     }
 
     [Fact]
+    public void AFiveAgainstFiveMatchWrittenToAFileNeverReachesFullScaleAndIsHeardFromBothSides()
+    {
+        var r = ProgramRunner.Run("--headless", "--mode", "5v5", "--autoplay", "--seed", "2", "--audio-out", Wav, "--data-dir", DataDir);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        Assert.Contains("match end: LEVEL_5V5", r.Output);
+        var wav = WavFile.Read(Wav);
+        int peak = wav.Samples.Max(s => Math.Abs((int)s));
+        // the limiter holds the mix at most at the safety curve's knee, well under full scale
+        Assert.InRange(peak, 16000, (int)MathF.Ceiling(Bulwark.Desktop.Audio.AudioMixer.Knee * short.MaxValue));
+        // the fight is heard to the left at times and to the right at others: 50 ms stretches 3 dB louder on one side
+        int window = wav.Rate / 20, left = 0, right = 0;
+        for (int f = 0; f + window <= wav.Frames; f += window)
+        {
+            double l = 0, rr = 0;
+            for (int i = f; i < f + window; i++)
+            {
+                l += wav.Samples[2 * i] * (double)wav.Samples[2 * i];
+                rr += wav.Samples[2 * i + 1] * (double)wav.Samples[2 * i + 1];
+            }
+            if (l + rr < 1e5 * window) continue;
+            if (l > 2 * rr) left++;
+            else if (rr > 2 * l) right++;
+        }
+        Assert.True(left > 20 && right > 20, $"{left} stretches louder on the left, {right} on the right");
+    }
+
+    [Fact]
     public void ASoundFileThatCannotBeWrittenFailsTheRun()
     {
         var r = ProgramRunner.Run("--headless", "--frames", "2", "--audio-out", Path.Combine(_dir, "missing", "out.wav"), "--data-dir", DataDir);

@@ -259,4 +259,32 @@ public class AudioSourceTests
         EngineObject.DestroyImmediate(ear);
         Assert.Equal(0.8f, s.voices.Single().volume, 4);
     }
+
+    [Fact]
+    public void EachGroupFollowsItsOwnVolumeUntilTheNextBoot()
+    {
+        var (effects, _) = Setup();
+        var music = effects.gameObject.AddComponent<AudioSource>();
+        music.group = AudioGroup.Music;
+        music.clip = effects.clip;
+        effects.volume = 0.8f;
+        effects.Play();
+        music.Play();
+        AudioListener.SetVolume(AudioGroup.Music, 0.25f);
+        AudioListener.SetVolume(AudioGroup.Interface, 0f);
+        // a voice already playing follows at once; the other groups are left alone
+        Assert.Equal(0.25f, music.voices.Single().volume, 4);
+        Assert.Equal(0.8f, effects.voices.Single().volume, 4);
+        AudioListener.SetVolume(AudioGroup.Effects, 2f);
+        Assert.Equal(1f, AudioListener.Volume(AudioGroup.Effects));
+        AudioListener.SetVolume(AudioGroup.Effects, float.NaN);
+        Assert.Equal(0f, effects.voices.Single().volume);
+        // a copy keeps the group
+        var copy = EngineObject.Instantiate(music.gameObject).GetComponents<AudioSource>()[1];
+        Assert.Equal(AudioGroup.Music, copy.group);
+
+        Scene.Reset(new ManualClock());
+        Assert.All(Enum.GetValues<AudioGroup>(), g => Assert.Equal(1f, AudioListener.Volume(g)));
+        AudioSystem.Output = null;
+    }
 }
