@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Bulwark.Engine.Platform;
 using Bulwark.Game.App;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Bench;
 

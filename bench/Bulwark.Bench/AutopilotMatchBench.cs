@@ -3,6 +3,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Game.App;
 using Bulwark.Game.Match;
 using static Bulwark.Game.Match.GameDefine;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Bench;
 

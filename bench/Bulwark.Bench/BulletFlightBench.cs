@@ -6,6 +6,7 @@ using Bulwark.Engine.Resources;
 using Bulwark.Game.App;
 using Bulwark.Game.Content;
 using Bulwark.Game.Fighter;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Bench;
 

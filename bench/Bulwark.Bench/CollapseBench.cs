@@ -3,6 +3,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Game.App;
 using Bulwark.Game.Build;
 using Bulwark.Game.Tests.Build;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Bench;
 

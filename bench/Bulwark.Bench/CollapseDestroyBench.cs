@@ -3,6 +3,7 @@ using Bulwark.Desktop.Rendering;
 using Bulwark.Engine.Core;
 using Bulwark.Game.App;
 using Bulwark.Game.Build;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Bench;
 

@@ -6,6 +6,8 @@ using Bulwark.Game.App;
 using Bulwark.Game.Build;
 using Bulwark.Game.Screens;
 using Bulwark.Game.UI;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Bench;
 

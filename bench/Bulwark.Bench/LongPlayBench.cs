@@ -3,6 +3,8 @@ using Bulwark.Engine.Core;
 using Bulwark.Game.App;
 using Bulwark.Game.Match;
 using static Bulwark.Game.Match.GameDefine;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Drivers;
 
 namespace Bulwark.Bench;
 

@@ -9,6 +9,9 @@ using Bulwark.Game.App;
 using Bulwark.Game.Build;
 using Bulwark.Game.Fighter;
 using Bulwark.Game.Match;
+using Bulwark.Game.Boot;
+using Bulwark.Game.UI;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Bench;
 

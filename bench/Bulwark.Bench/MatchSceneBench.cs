@@ -6,6 +6,7 @@ using Bulwark.Engine.Rendering;
 using Bulwark.Game.App;
 using Bulwark.Game.Screens;
 using Bulwark.Game.UI;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Bench;
 

@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Bulwark.Game.App;
 using Bulwark.Game.Screens;
 using Bulwark.Game.UI;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Bench;
 

@@ -6,6 +6,7 @@ using Bulwark.Game.Build;
 using Bulwark.Game.Content;
 using Bulwark.Game.Fighter;
 using Bulwark.Game.UI;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Bench;
 

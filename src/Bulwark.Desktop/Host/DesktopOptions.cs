@@ -2,6 +2,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Platform;
 using Bulwark.Game.App;
 using Bulwark.Game.Screens;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Host;
 

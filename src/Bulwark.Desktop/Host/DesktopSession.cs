@@ -38,12 +38,8 @@ public sealed class DesktopSession
     /// <summary>The last screenshot F12 saved, or none.</summary>
     public string? LastScreenshot { get; private set; }
 
-    /// <summary>Adds the overlay on top of everything the renderer draws.</summary>
-    public void AddPasses(SceneRenderer renderer)
-    {
-        renderer.Insert(renderer.Passes.Count, Overlay);
-        _status = renderer.Status;
-    }
+    /// <summary>The renderer that draws the overlay (given to it at its making): F3 shows its status line with the frame times.</summary>
+    public void DrawnBy(SceneRenderer renderer) => _status = renderer.Status;
 
     /// <summary>After the boot: the window as it was left (on the full screen when <paramref name="fullscreen"/> asks too).</summary>
     public void Restore(bool fullscreen) => Window.Restore(fullscreen);

@@ -5,6 +5,8 @@ using Bulwark.Engine.Platform;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.App;
 using Bulwark.Game.Match;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Drivers;
 
 namespace Bulwark.Desktop.Host;
 
@@ -38,17 +40,14 @@ public static class HeadlessRunner
             if (!AudioRecorder.TryOpenFile(options.AudioOutPath, error, out var wav)) return 1;
             recorder = AudioRecorder.WithoutDevice(wav!);
         }
-        var limit = RunLimit.ForHeadless(options);
-        bool untilEnd = RunLimit.UntilMatchEnds(options);
-        bool ended = false;
-        NpcManager.Inst().MatchEnded += _ => ended = true;
+        var stops = RunStops.ForHeadless(options);
         var stats = options.Stats ? new FrameStats() : null;
-        var soak = MatchSoak.Current;
+        var soak = stops.Soak;
         var wall = System.Diagnostics.Stopwatch.StartNew();
         int frames = 0;
         try
         {
-            while (!limit.Reached(frames, frames * (double)host.Step) && !(untilEnd && ended) && !Application.quitRequested && soak?.Done != true)
+            while (!stops.Reached(frames, frames * (double)host.Step))
             {
                 stats?.BeginFrame();
                 host.Frame();
@@ -73,8 +72,8 @@ public static class HeadlessRunner
         int failures = Scene.UnhandledExceptions.Count;
         Log.Info($"desktop: headless run ended after {frames} frames ({frames * (double)host.Step:0.###} s of frame time)");
         int exit = 0;
-        if (soak != null && !SoakEnded(soak, wall.Elapsed, error, output ?? Console.Out, out _)) exit = 1;
-        if (untilEnd && !ended)
+        if (soak != null && !RunStops.SoakEnded(soak, wall.Elapsed, error, output ?? Console.Out, out _)) exit = 1;
+        if (stops.MatchDidNotEnd)
         {
             error.WriteLine($"{CommandLine.ProgramName}: the match did not end within {DesktopOptions.MatchLimitSeconds / 60:0} minutes of game time");
             exit = 1;
@@ -87,21 +86,5 @@ public static class HeadlessRunner
         if (failures == 0) return exit;
         Log.Error($"desktop: {failures} failure(s) were caught during the run");
         return 1;
-    }
-
-    /// <summary>The soak's summary line (log and output) and its failure (standard error); false when it failed or stopped short.</summary>
-    internal static bool SoakEnded(MatchSoak soak, TimeSpan wall, TextWriter error, TextWriter output, out string summary)
-    {
-        summary = soak.Summary(wall);
-        Log.Info(summary);
-        output.WriteLine(summary);
-        if (soak.Failure != null)
-        {
-            error.WriteLine($"{CommandLine.ProgramName}: {soak.Failure}");
-            return false;
-        }
-        if (soak.Done) return true;
-        error.WriteLine($"{CommandLine.ProgramName}: the soak stopped after {soak.Checked} of {soak.matches} matches");
-        return false;
     }
 }

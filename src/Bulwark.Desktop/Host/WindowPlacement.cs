@@ -11,7 +11,7 @@ namespace Bulwark.Desktop.Host;
 /// </summary>
 public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool Fullscreen)
 {
-    public const string StoredKey = "DESKTOP_WINDOW";
+    public const string StoredKey = StoredKeys.DesktopWindow;
 
     /// <summary>The smallest window the game keeps (as the window's own minimum).</summary>
     public const int MinWidth = 320, MinHeight = 180;

@@ -15,9 +15,9 @@ namespace Bulwark.Desktop.Input;
 /// </summary>
 public sealed class DesktopControls : IControlBindings
 {
-    public const string BindingsKey = "DESKTOP_BINDINGS";
-    public const string MouseSpeedKey = "DESKTOP_MOUSE_SPEED";
-    public const string InvertKey = "DESKTOP_MOUSE_INVERT";
+    public const string BindingsKey = StoredKeys.DesktopBindings;
+    public const string MouseSpeedKey = StoredKeys.DesktopMouseSpeed;
+    public const string InvertKey = StoredKeys.DesktopMouseInvert;
 
     /// <summary>Text keys of the names this host gives the game's page (registered at every boot).</summary>
     public const string LeftStickName = "Key.LeftStick";

@@ -26,7 +26,7 @@ namespace Bulwark.Desktop.Input;
 /// A boot clears the engine's input source; the source that is <see cref="Install"/>ed is put back at every boot.
 /// </para>
 /// </summary>
-public sealed class DesktopInput : IInputSource
+public sealed partial class DesktopInput : IInputSource
 {
     public const int MouseFingerId = 0;
     public const int FirstTouchFingerId = 1;
@@ -80,44 +80,6 @@ public sealed class DesktopInput : IInputSource
     /// <summary>Whether the gamepad was the last device used (its buttons, triggers or sticks; a key, the mouse or the wheel turns it back).</summary>
     public bool PadLast => _padLast;
 
-    /// <summary>
-    /// The player's bindings: setting them installs their shortcuts and legends, which follow every change, and makes
-    /// them the game's <see cref="ControlBindings.host"/> at every boot. Their stored values are read at the first
-    /// frame after each boot.
-    /// </summary>
-    public DesktopControls? Controls
-    {
-        get => _controls;
-        set
-        {
-            if (_controls != null) _controls.Changed -= Rebind;
-            _controls = value;
-            if (value == null) return;
-            value.Changed += Rebind;
-            Shortcuts.Clear();
-            InstallBindings();
-            if (Current == this) ControlBindings.host = value;
-        }
-    }
-
-    private void Rebind() => _rebind = true;
-
-    private void InstallBindings()
-    {
-        var bindings = _controls!.Table.Bindings;
-        HudBindings.Install(Shortcuts, bindings);
-        MenuLegend = HudBindings.MenuLegend(bindings);
-        MatchLegend = HudBindings.MatchLegend(bindings);
-        PadLegend = HudBindings.PadLegend(bindings);
-        if (Current == this) PublishLegends();
-    }
-
-    private void PublishLegends()
-    {
-        InputLegend.menu = MenuLegend;
-        InputLegend.match = _padLast && PadLegend.Length > 0 ? PadLegend : MatchLegend;
-    }
-
     /// <summary>Whether <paramref name="key"/> went down in the frame last polled (the window had focus).</summary>
     public bool KeyPressed(KeyCode key) => _focused && _state.Keys[(int)key] && !_keysBefore[(int)key];
 
@@ -126,21 +88,6 @@ public sealed class DesktopInput : IInputSource
 
     /// <summary>The source put in place at every boot; none while no window runs.</summary>
     public static DesktopInput? Current { get; private set; }
-
-    /// <summary>
-    /// The mouse looks around instead of being a finger: the pointer is hidden and held in the window, its movement
-    /// drives the look shortcut and its buttons press their shortcuts. Turning it on lifts finger 0 (cancelled).
-    /// </summary>
-    public bool mouseLook
-    {
-        get => _mouseLook;
-        set
-        {
-            if (_mouseLook == value) return;
-            _mouseLook = value;
-            Devices.CaptureCursor(value);
-        }
-    }
 
     /// <summary>Makes this the engine's input source, now and after every later boot.</summary>
     public void Install()
@@ -252,65 +199,6 @@ public sealed class DesktopInput : IInputSource
         Shortcuts.Apply(_state, new ShortcutFrame(_mouseLook, _mouseLook ? Look(mouseDelta) : Vector2.Zero, left, right, dt), snapshot);
     }
 
-    /// <summary>
-    /// Hands the frame's readings to the controls page's listening. Listening to the keyboard and mouse keeps the
-    /// mouse's buttons and wheel from the game (so the click that binds a button clicks nothing) until every button is
-    /// let go after the listening ended, and a key or button taken stays out of the game until it is let go. True
-    /// while listening this frame.
-    /// </summary>
-    private bool Listen()
-    {
-        if (_controls == null) return false;
-        bool listening = _controls.State == BindingState.Waiting;
-        if (listening && _controls.Device == BindingDevice.KeyboardMouse) _mouseSwallowed = true;
-        if (_controls.Offer(_state) is { } taken) _taken = taken;
-        if (_taken is { } t)
-        {
-            if (ShortcutMap.IsHeld(t, _state, mouseLook: true)) Blank(t);
-            else _taken = null;
-        }
-        if (!_mouseSwallowed) return listening;
-        bool held = false;
-        foreach (var b in _state.MouseButtons) held |= b;
-        if (!held && !listening)
-        {
-            _mouseSwallowed = false;
-            return false;
-        }
-        Array.Clear(_state.MouseButtons);
-        _state.Wheel = Vector2.Zero;
-        return listening;
-    }
-
-    /// <summary>Takes a held key or button out of this frame's readings.</summary>
-    private void Blank(InputTrigger t)
-    {
-        switch (t.Kind)
-        {
-            case TriggerKind.Key:
-                _state.Keys[t.Code] = false;
-                break;
-            case TriggerKind.MouseButton:
-                _state.MouseButtons[t.Code] = false;
-                break;
-            case TriggerKind.GamepadButton:
-                _state.PadButtons[t.Code] = false;
-                break;
-            case TriggerKind.GamepadTrigger:
-                _state.PadAxes[t.Code] = -1f;
-                break;
-        }
-    }
-
-    /// <summary>The captured mouse's movement at the player's speed, upside down when asked.</summary>
-    private Vector2 Look(Vector2 delta)
-    {
-        if (_controls == null) return delta;
-        delta *= _controls.MouseFactor;
-        if (_controls.InvertLook) delta.Y = -delta.Y;
-        return delta;
-    }
-
     /// <summary>Notes whether the gamepad or the keyboard and mouse was used last, and shows the legend of that device.</summary>
     private void NoteDevice(Vector2 mouseDelta, Vector2 left, Vector2 right)
     {
@@ -328,32 +216,6 @@ public sealed class DesktopInput : IInputSource
         if (padLast == _padLast) return;
         _padLast = padLast;
         if (Current == this) PublishLegends();
-    }
-
-    /// <summary>
-    /// Captures the mouse when its left button goes down over the world (on no control) while the game allows it, and
-    /// frees it on Esc or Tab or when the game stops allowing it. The click that captures does not also fire: the left
-    /// button counts again once it has been let go.
-    /// </summary>
-    private void UpdateCapture(Vector2 mouse)
-    {
-        bool left = _state.MouseButtons[0];
-        bool release = _state.Keys[(int)KeyCode.Escape] || _state.Keys[(int)KeyCode.Tab];
-        bool leftDown = left && !_leftWasDown;
-        bool releaseDown = release && !_releaseKeysWereDown;
-        _leftWasDown = left;
-        _releaseKeysWereDown = release;
-        if (_mouseLook)
-        {
-            if (!CursorCapture.allowed || releaseDown) mouseLook = false;
-        }
-        else if (CursorCapture.allowed && leftDown && _state.MousePresent && !EventSystem.current.Raycast(mouse).isValid)
-        {
-            mouseLook = true;
-            _leftHeldSinceCapture = true;
-        }
-        if (!left) _leftHeldSinceCapture = false;
-        if (_leftHeldSinceCapture) _state.MouseButtons[0] = false;
     }
 
     /// <summary>A window position (pixels from the top left) as a screen point (pixels from the bottom left).</summary>

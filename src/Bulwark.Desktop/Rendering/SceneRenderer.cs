@@ -3,10 +3,10 @@ using Bulwark.Engine.Core;
 namespace Bulwark.Desktop.Rendering;
 
 /// <summary>
-/// Draws a frame of the scene as a list of passes run in order: the world, then overlays on top. What there is to
-/// draw comes from the host's own lists (<see cref="SceneIndex"/>), kept from the scene's change notices. Later layers
-/// (widget canvases, for one) are added with <see cref="Insert"/> before the status line. With multisampling the frame
-/// is drawn into a multisampled buffer and resolved onto the window at the end.
+/// Draws a frame of the scene as a list of passes run in order, all listed in the constructor: the world, tracers,
+/// particles, the widget canvases, the status line, the frame-time overlay. What there is to draw comes from the
+/// host's own lists (<see cref="SceneIndex"/>), kept from the scene's change notices. With multisampling the frame is
+/// drawn into a multisampled buffer and resolved onto the window at the end.
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
@@ -30,23 +30,23 @@ public sealed class SceneRenderer : IDisposable
     public IReadOnlyList<IRenderPass> Passes => _passes;
 
     /// <param name="samples">Samples per pixel (0 draws straight onto the window).</param>
-    public SceneRenderer(int samples = 0)
+    /// <param name="canvases">The widget canvases, world-space and screen-space (none: no widgets drawn).</param>
+    /// <param name="frameTimes">The frame-time overlay, on top of everything (none: not drawn).</param>
+    public SceneRenderer(int samples = 0, IRenderPass? canvases = null, IRenderPass? frameTimes = null)
     {
         Context = new RenderContext(_shapes, _textures);
         Index = new SceneIndex(_shapes);
         World = new WorldPass(Index, Rig);
+        Status = new StatusOverlayPass(Index);
+        // the passes, in the order they draw: each one over the ones before it
         _passes.Add(World);
         _passes.Add(new TracerPass(Index));
         _passes.Add(new ParticlePass(World));
-        Status = new StatusOverlayPass(Index);
+        if (canvases != null) _passes.Add(canvases);
         _passes.Add(Status);
+        if (frameTimes != null) _passes.Add(frameTimes);
         if (samples > 1) _multisample = new MultisampleTarget(samples);
     }
-
-    /// <summary>Adds a pass at <paramref name="index"/> (0 draws first, under everything).</summary>
-    public void Insert(int index, IRenderPass pass) => _passes.Insert(Math.Clamp(index, 0, _passes.Count), pass);
-
-    public int IndexOf(string name) => _passes.FindIndex(p => p.Name == name);
 
     /// <summary>Draws every pass onto a surface of <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
     public void Draw(int width, int height)

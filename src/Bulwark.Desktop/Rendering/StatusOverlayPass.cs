@@ -1,5 +1,7 @@
 using System.Text;
 using Raylib_cs;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Desktop.Rendering;
 

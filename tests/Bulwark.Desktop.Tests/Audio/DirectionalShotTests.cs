@@ -8,6 +8,7 @@ using Bulwark.Game.App;
 using Bulwark.Game.Content;
 using Bulwark.Game.Fighter;
 using Bulwark.Game.Sound;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Tests.Audio;
 

@@ -7,6 +7,7 @@ using Bulwark.Game.Fighter;
 using Bulwark.Game.Sound;
 using Xunit.Abstractions;
 using static Bulwark.Game.Sound.PlaySound;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Tests.Audio;
 

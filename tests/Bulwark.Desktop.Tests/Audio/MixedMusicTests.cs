@@ -1,6 +1,7 @@
 using Bulwark.Desktop.Audio;
 using Bulwark.Game.App;
 using Bulwark.Game.Content;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Tests.Audio;
 

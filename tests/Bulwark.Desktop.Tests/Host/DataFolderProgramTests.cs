@@ -10,19 +10,13 @@ namespace Bulwark.Desktop.Tests.Host;
 /// </summary>
 public class DataFolderProgramTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-folder-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-folder-");
 
     private string DataDir => Path.Combine(_dir, "data");
 
     public DataFolderProgramTests() => Directory.CreateDirectory(DataDir);
 
-    public void Dispose()
-    {
-        if (!Directory.Exists(_dir)) return;
-        if (!OperatingSystem.IsWindows())
-            foreach (var d in Directory.GetDirectories(_dir, "*", SearchOption.AllDirectories)) File.SetUnixFileMode(d, (UnixFileMode)0b111_111_101);
-        Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _dir.Dispose();
 
     [DllImport("libc", EntryPoint = "mkfifo")]
     private static extern int MakeFifo(string path, uint mode);

@@ -5,6 +5,9 @@ using Bulwark.Desktop.Tests.Input;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.App;
+using Bulwark.Game.Boot;
+using Bulwark.Game.UI;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Desktop.Tests.Host;
 
@@ -17,7 +20,7 @@ namespace Bulwark.Desktop.Tests.Host;
 /// </summary>
 public class DesktopStoredKeyTests : IDisposable
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("bulwark-desk-fuzz-");
+    private readonly TempFolder _dir = TempFolder.Create("bulwark-desk-fuzz-");
     private DesktopInput? _input;
 
     private string SettingsPath => Path.Combine(_dir.FullName, DataPaths.SettingsFile);
@@ -27,7 +30,7 @@ public class DesktopStoredKeyTests : IDisposable
         _input?.Uninstall();
         GameBoot.ReleaseDataFolder();
         Log.ClearSinks();
-        _dir.Delete(true);
+        _dir.Dispose();
     }
 
     /// <summary>A stored key of the host: a good entry, what the host then uses, its default, how it is read now, the numbers it refuses, bad texts, and its type ("i" or "s").</summary>

@@ -5,11 +5,11 @@ namespace Bulwark.Desktop.Tests.Host;
 /// <summary>The built program, run as a player or a script runs it.</summary>
 public class ProgramTests : IDisposable
 {
-    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), "bulwark-cli-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dataDir = TempFolder.Unmade("bulwark-cli-");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
+        _dataDir.Dispose();
     }
 
     [Fact]

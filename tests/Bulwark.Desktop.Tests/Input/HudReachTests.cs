@@ -4,6 +4,8 @@ using Bulwark.Engine.UI;
 using Bulwark.Game.App;
 using Bulwark.Game.Screens;
 using Bulwark.Game.UI;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Desktop.Tests.Input;
 

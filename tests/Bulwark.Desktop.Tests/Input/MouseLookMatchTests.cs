@@ -4,6 +4,8 @@ using Bulwark.Desktop.Input;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Input;
 using Bulwark.Game.App;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Statuses;
 using Bulwark.Game.Fighter;
 using Bulwark.Game.Match;
 using Bulwark.Game.Screens;

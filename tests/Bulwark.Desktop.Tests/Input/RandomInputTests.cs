@@ -3,6 +3,8 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Platform;
 using Bulwark.Game.App;
 using Bulwark.Game.UI;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Desktop.Tests.Input;
 

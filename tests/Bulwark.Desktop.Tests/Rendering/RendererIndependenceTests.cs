@@ -1,7 +1,7 @@
 using System.Reflection;
-using System.Reflection.Emit;
 using Bulwark.Desktop.Rendering;
 using Bulwark.Engine.Core;
+using Bulwark.Tests.Shared;
 
 namespace Bulwark.Desktop.Tests.Rendering;
 
@@ -11,7 +11,7 @@ namespace Bulwark.Desktop.Tests.Rendering;
 /// </summary>
 public class RendererIndependenceTests
 {
-    private static readonly Assembly Game = typeof(Bulwark.Game.App.GameHost).Assembly;
+    private static readonly Assembly Game = typeof(Bulwark.Game.Boot.GameHost).Assembly;
 
     /// <summary>
     /// Members that find objects by name, read an object's name (to compare it), look a layer up by its name, or walk
@@ -24,11 +24,6 @@ public class RendererIndependenceTests
         || (typeof(EngineObject).IsAssignableFrom(m.DeclaringType) && m.Name == "get_name")
         || (m.DeclaringType == typeof(Bulwark.Engine.Physics.LayerMask) && m.Name == "NameToLayer");
 
-    private static readonly Dictionary<short, OpCode> OpCodesByValue = typeof(OpCodes)
-        .GetFields(BindingFlags.Public | BindingFlags.Static)
-        .Select(f => (OpCode)f.GetValue(null)!)
-        .ToDictionary(o => o.Value);
-
     [Fact]
     public void TheRendererUsesNoTypeOfTheGameAndFindsNothingByName()
     {
@@ -37,86 +32,12 @@ public class RendererIndependenceTests
         Assert.Contains(typeof(WorldPass), types);
         var problems = new List<string>();
         foreach (var type in types)
-        {
-            void Check(Type? used, string where)
+            foreach (var use in CodeReferences.Of(type))
             {
-                if (used != null && Mentions(used)) problems.Add($"{type.Name}: {where} uses {used}");
+                if (CodeReferences.Parts(use.Type).Any(t => t.Assembly == Game)) problems.Add($"{type.Name}: {use.Where} uses {use.Type}");
+                if (use.Member != null && Forbidden(use.Member))
+                    problems.Add($"{type.Name}.{use.Where} calls {use.Member.DeclaringType!.Name}.{use.Member.Name}");
             }
-            Check(type.BaseType, "its base");
-            foreach (var i in type.GetInterfaces()) Check(i, "an interface");
-            const BindingFlags all = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
-            foreach (var f in type.GetFields(all)) Check(f.FieldType, $"field {f.Name}");
-            foreach (var method in type.GetMethods(all).Cast<MethodBase>().Concat(type.GetConstructors(all)))
-            {
-                if (method is MethodInfo mi) Check(mi.ReturnType, $"{method.Name}'s result");
-                foreach (var p in method.GetParameters()) Check(p.ParameterType, $"{method.Name}'s parameter {p.Name}");
-                var body = method.GetMethodBody();
-                if (body == null) continue;
-                foreach (var local in body.LocalVariables) Check(local.LocalType, $"a local of {method.Name}");
-                foreach (var member in Referenced(method, body.GetILAsByteArray()!))
-                {
-                    if (member is Type t) Check(t, $"{method.Name}'s code");
-                    else
-                    {
-                        Check(member.DeclaringType, $"{method.Name}'s code ({member.Name})");
-                        if (Forbidden(member)) problems.Add($"{type.Name}.{method.Name} calls {member.DeclaringType!.Name}.{member.Name}");
-                    }
-                }
-            }
-        }
         Assert.True(problems.Count == 0, string.Join("\n", problems.Distinct()));
-    }
-
-    private static bool Mentions(Type t)
-    {
-        if (t.HasElementType) return Mentions(t.GetElementType()!);
-        if (t.Assembly == Game) return true;
-        return t.IsGenericType && t.GetGenericArguments().Any(Mentions);
-    }
-
-    /// <summary>The types, methods and fields the instructions of a method refer to.</summary>
-    private static IEnumerable<MemberInfo> Referenced(MethodBase method, byte[] il)
-    {
-        var module = method.Module;
-        var typeArgs = method.DeclaringType is { IsGenericType: true } d ? d.GetGenericArguments() : null;
-        var methodArgs = method.IsGenericMethod ? method.GetGenericArguments() : null;
-        int at = 0;
-        while (at < il.Length)
-        {
-            short value = il[at] == 0xFE ? (short)(0xFE00 | il[at + 1]) : il[at];
-            var op = OpCodesByValue[value];
-            at += op.Size;
-            switch (op.OperandType)
-            {
-                case OperandType.InlineMethod:
-                case OperandType.InlineField:
-                case OperandType.InlineType:
-                case OperandType.InlineTok:
-                    var member = module.ResolveMember(BitConverter.ToInt32(il, at), typeArgs, methodArgs);
-                    if (member != null) yield return member;
-                    at += 4;
-                    break;
-                case OperandType.InlineSwitch:
-                    at += 4 + 4 * BitConverter.ToInt32(il, at);
-                    break;
-                case OperandType.InlineI8:
-                case OperandType.InlineR:
-                    at += 8;
-                    break;
-                case OperandType.ShortInlineBrTarget:
-                case OperandType.ShortInlineI:
-                case OperandType.ShortInlineVar:
-                    at += 1;
-                    break;
-                case OperandType.InlineVar:
-                    at += 2;
-                    break;
-                case OperandType.InlineNone:
-                    break;
-                default:
-                    at += 4;
-                    break;
-            }
-        }
     }
 }

@@ -3,6 +3,8 @@ using Bulwark.Desktop.Rendering;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Rendering;
 using Bulwark.Engine.Resources;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Desktop.Tests.Rendering;
 

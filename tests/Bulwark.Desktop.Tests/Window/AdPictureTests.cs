@@ -8,6 +8,7 @@ using Bulwark.Engine.Rendering;
 using Bulwark.Game.App;
 using static Bulwark.Desktop.Tests.Window.Ink;
 using Rect = Bulwark.Engine.UI.Rect;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Tests.Window;
 
@@ -18,41 +19,41 @@ public class AdPictureTests : IDisposable
     private const int ShotFrame = 12;
     private const int ClickFrame = 16;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-ads-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-ads-");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     /// <summary>Asks for the video at one frame, and saves the picture once another frame is drawn.</summary>
-    private sealed class Director : Behaviour
+    /// <summary>What the test saw of the video: its overlay, and on the picture's frame its countdown and where its parts were.</summary>
+    private sealed class Seen
     {
-        public string ShotPath = "";
         public AdOverlay? Video;
         public string Countdown = "";
         public Rect Close, Seconds, Title;
+    }
 
-        protected override void Update()
-        {
-            if (Time.frameCount == ShowFrame)
+    /// <summary>Asks for the video on <see cref="ShowFrame"/> and takes the picture on <see cref="ShotFrame"/>.</summary>
+    private static Seen Direct(string shot)
+    {
+        var seen = new Seen();
+        WindowDirector.Add()
+            .At(ShowFrame, () =>
             {
                 Script121.Inst.WatchAD("Revive", null);
-                Video = AdNetwork.Showing(AdKind.RewardVideo);
-            }
-            if (Time.frameCount == ShotFrame) StartCoroutine(Shoot());
-        }
-
-        private System.Collections.IEnumerator Shoot()
-        {
-            yield return new WaitForEndOfFrame();
-            Screenshot.Save(ShotPath);
-            if (Video == null) yield break;
-            Countdown = Video.Countdown!.text;
-            Close = ScreenRect(Video.CloseButton!);
-            Seconds = ScreenRect(Video.Countdown);
-            Title = ScreenRect(Video.Title);
-        }
+                seen.Video = AdNetwork.Showing(AdKind.RewardVideo);
+            })
+            .ShotAt(ShotFrame, shot, after: () =>
+            {
+                if (seen.Video == null) return;
+                seen.Countdown = seen.Video.Countdown!.text;
+                seen.Close = ScreenRect(seen.Video.CloseButton!);
+                seen.Seconds = ScreenRect(seen.Video.Countdown);
+                seen.Title = ScreenRect(seen.Video.Title);
+            });
+        return seen;
     }
 
     [SkippableFact]
@@ -61,7 +62,7 @@ public class AdPictureTests : IDisposable
         DisplayGuard.RequireDisplay();
         var shot = Path.Combine(_dir, "video.png");
         var after = Path.Combine(_dir, "after.png");
-        Director? director = null;
+        Seen? director = null;
         var closeAt = new Vector2(1280 - 12 - 28, 12 + 28); // the "×": 56 units square, 12 from the top right corner (window rows from the top)
         void Boot(BootOptions o)
         {
@@ -75,8 +76,7 @@ public class AdPictureTests : IDisposable
                 // ready at once, and long enough that the picture is taken while it plays
                 AdNetwork = AdNetworkSettings.NoSplash with { LoadLatency = 0, CacheLatency = 0, RewardVideoLength = 60 },
             });
-            director = new GameObject("director").AddComponent<Director>();
-            director.ShotPath = shot;
+            director = Direct(shot);
             DesktopInput.Current!.Devices = new SyntheticDevices(n => n < ClickFrame ? (new Vector2(5, 700), false) : (closeAt, n < ClickFrame + 2));
         }
         var result = WindowHost.Run(new DesktopOptions { Frames = ClickFrame + 6, ScreenshotPath = after, DataDir = Path.Combine(_dir, "data") }, TextWriter.Null, Boot);

@@ -18,11 +18,11 @@ namespace Bulwark.Desktop.Tests.Window;
 /// </summary>
 public class BenchPictureTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-bench-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-bench-");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     /// <summary>The frame compared: the scene has settled, bullets are in flight and bars are up.</summary>

@@ -7,6 +7,7 @@ using Bulwark.Game.Build;
 using Bulwark.Game.UI;
 using RColor = Raylib_cs.Color;
 using Mathx = Bulwark.Engine.Core.Mathx;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Tests.Window;
 
@@ -16,11 +17,11 @@ namespace Bulwark.Desktop.Tests.Window;
 /// </summary>
 public class BuildPictureTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-build-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-build-");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     /// <summary>Where the camera stands and what it looks at.</summary>

@@ -10,6 +10,8 @@ using Bulwark.Game.Fighter;
 using Bulwark.Game.Screens;
 using Bulwark.Game.UI;
 using static Bulwark.Desktop.Tests.Window.Ink;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Desktop.Tests.Window;
 
@@ -21,7 +23,7 @@ namespace Bulwark.Desktop.Tests.Window;
 /// </summary>
 public class ControlsPictureTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-controls-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-controls-");
 
     private string Data => Path.Combine(_dir, "data");
 
@@ -29,37 +31,23 @@ public class ControlsPictureTests : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     private string PathOf(string name) => Path.Combine(_dir, name);
-
-    private sealed class Director : Behaviour
-    {
-        public IEnumerator Body = null!;
-        public bool Done;
-
-        protected override void Start() => StartCoroutine(Wrap());
-
-        private IEnumerator Wrap()
-        {
-            yield return Body;
-            Done = true;
-        }
-    }
 
     /// <summary>Runs the game in a window: the mouse under <paramref name="script"/>, the keyboard the display's own.</summary>
     private void Run(Func<ScriptedMouse, IEnumerator> script, int frames = 1500)
     {
         DisplayGuard.RequireDisplay();
         XKeys.Require();
-        Director? director = null;
+        WindowDirector? director = null;
         void Boot(BootOptions o)
         {
             GameBoot.Boot(o);
             var mouse = new ScriptedMouse { RealKeys = true };
             DesktopInput.Current!.Devices = mouse;
-            director = new GameObject("director").AddComponent<Director>();
+            director = WindowDirector.Add();
             director.Body = script(mouse);
         }
         var result = WindowHost.Run(new DesktopOptions { Frames = frames, DataDir = Data }, TextWriter.Null, Boot);

@@ -11,6 +11,7 @@ using Bulwark.Game.Match;
 using Bulwark.Game.UI;
 using RColor = Raylib_cs.Color;
 using Mathx = Bulwark.Engine.Core.Mathx;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Tests.Window;
 
@@ -20,11 +21,11 @@ namespace Bulwark.Desktop.Tests.Window;
 /// </summary>
 public class FighterPictureTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-fighters-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-fighters-");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     private const int Frames = 30;
@@ -46,11 +47,10 @@ public class FighterPictureTests : IDisposable
     private static Player? Human, Bot;
 
     /// <summary>Sets the scene up once the game has started, then draws the guns and has the bot fire.</summary>
-    private sealed class Director : Behaviour
+    private static void Direct(WindowDirector director)
     {
-        private int _frame;
-
-        protected override void Start()
+        int frame = 0;
+        director.OnStart = () =>
         {
             // the main menu opened by the start-up would cover the world
             UIManager.CloseAllUI(false);
@@ -78,39 +78,38 @@ public class FighterPictureTests : IDisposable
             bot.SetActive(true);
             Bot = bot.GetComponent<Player>()!;
             Bot.TeamID = 1;
-        }
-
-        protected override void Update()
+        };
+        director.OnUpdate = () =>
         {
-            _frame++;
+            frame++;
             // the bot's gun is drawn once its weapon manager has started (starting puts the guns away)
-            if (_frame == 2)
+            if (frame == 2)
             {
                 Assert.True(Bot!.SetSelectWeapon("M4_8"), "the bot could not draw its rifle");
                 Bot.OnSelectWeapon("M4_8");
             }
-            if (_frame == FireFrame) Bot!.Shoot!();
+            if (frame == FireFrame) Bot!.Shoot!();
             // bullets move in their own Update, after this one (they are made later)
             if (Time.deltaTime > 0)
                 foreach (var bullet in GameObject.FindObjectsOfType<Bullet>()) bullet.BulletSpeed = FlightPerFrame / Time.deltaTime;
-        }
+        };
+    }
 
-        private static void Place(WallType kind, GridVector3 cell, Direction border)
-        {
-            var preview = WallManager.CreatePreviousWall(kind)!;
-            preview.SetPreviousPos(cell, border);
-            preview.transform.localRotation = Mathx.Euler(0, border is Direction.Right or Direction.Left ? 90 : 0, 0);
-            preview.gridVector = cell;
-            preview.SetState(preview.IsCouldPlace(cell, border), true);
-            Assert.True(preview.Place(), $"{kind} could not be placed on {cell}");
-            EngineObject.DestroyImmediate(preview.gameObject);
-        }
+    private static void Place(WallType kind, GridVector3 cell, Direction border)
+    {
+        var preview = WallManager.CreatePreviousWall(kind)!;
+        preview.SetPreviousPos(cell, border);
+        preview.transform.localRotation = Mathx.Euler(0, border is Direction.Right or Direction.Left ? 90 : 0, 0);
+        preview.gridVector = cell;
+        preview.SetState(preview.IsCouldPlace(cell, border), true);
+        Assert.True(preview.Place(), $"{kind} could not be placed on {cell}");
+        EngineObject.DestroyImmediate(preview.gameObject);
     }
 
     private static void Boot(BootOptions o)
     {
         GameBoot.Boot(o);
-        new GameObject("Fighter Scene").AddComponent<Director>();
+        Direct(WindowDirector.Add("Fighter Scene"));
     }
 
     private static Vector2 OnPicture(Vector3 world, int height)

@@ -9,13 +9,14 @@ using Bulwark.Engine.Rendering;
 using Bulwark.Game.App;
 using RColor = Raylib_cs.Color;
 using Mathx = Bulwark.Engine.Core.Mathx;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Tests.Window;
 
 /// <summary>Fighters, a wall, a bullet in flight and a flash, seen from behind and above the first fighter in a real window.</summary>
 public class FigurePictureTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-figures-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-figures-");
 
     private static readonly Color Gold = new(243 / 255f, 179 / 255f, 59 / 255f);
     private static readonly Color Red = new(198 / 255f, 66 / 255f, 71 / 255f);
@@ -26,7 +27,7 @@ public class FigurePictureTests : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     /// <summary>Moves its object along its forward axis.</summary>

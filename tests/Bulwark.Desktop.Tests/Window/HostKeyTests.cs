@@ -4,6 +4,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.App;
 using Raylib_cs;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Tests.Window;
 
@@ -14,13 +15,13 @@ namespace Bulwark.Desktop.Tests.Window;
 /// </summary>
 public class HostKeyTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-keys-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-keys-");
 
     private string Data => Path.Combine(_dir, "data");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     /// <summary>Presses keys on the display at given frames (each let go four frames later) and runs a check at given frames.</summary>

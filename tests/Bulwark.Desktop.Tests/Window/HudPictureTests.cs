@@ -7,6 +7,8 @@ using Bulwark.Game.Screens;
 using Bulwark.Game.UI;
 using RColor = Raylib_cs.Color;
 using static Bulwark.Desktop.Tests.Window.Ink;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Desktop.Tests.Window;
 
@@ -16,28 +18,25 @@ namespace Bulwark.Desktop.Tests.Window;
 /// </summary>
 public class HudPictureTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-hud-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-hud-");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     private static PanelGame? Hud;
     private static bool Fight;
 
     /// <summary>Enters the match once the game has started, as a mode button of the menu does; in fight mode, the player is hit from its right.</summary>
-    private sealed class Director : Behaviour
+    private static void EnterTheMatch()
     {
-        protected override void Start()
-        {
-            ApplicationStatusManager.EnterStatus<StatusGame>();
-            Hud = UIManager.GetUI<PanelGame>();
-            Hud!.RoleSlider(1, 3, true);
-            if (!Fight) return;
-            Hud.OnChange();
-            Hud.RoleBeHit(-90);
-        }
+        ApplicationStatusManager.EnterStatus<StatusGame>();
+        Hud = UIManager.GetUI<PanelGame>();
+        Hud!.RoleSlider(1, 3, true);
+        if (!Fight) return;
+        Hud.OnChange();
+        Hud.RoleBeHit(-90);
     }
 
     private Picture Run(bool fight)
@@ -62,7 +61,7 @@ public class HudPictureTests : IDisposable
     private static void Boot(BootOptions o)
     {
         GameBoot.Boot(o);
-        new GameObject("HUD Director").AddComponent<Director>();
+        WindowDirector.Add("HUD Director").OnStart = EnterTheMatch;
     }
 
     private static bool Selected(RColor c) => c.R > 200 && c.G > 150 && c.B < 110;

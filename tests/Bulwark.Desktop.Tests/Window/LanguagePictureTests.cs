@@ -8,6 +8,7 @@ using Bulwark.Game.Screens;
 using Bulwark.Game.UI;
 using RColor = Raylib_cs.Color;
 using Rect = Bulwark.Engine.UI.Rect;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Tests.Window;
 
@@ -21,52 +22,46 @@ public class LanguagePictureTests : IDisposable
 {
     private const int ShotFrame = 8;
 
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-lang-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-lang-");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     /// <summary>A text of the menu as it was drawn: its key, what it showed, its rectangle and the measured widths of both forms.</summary>
     private sealed record Shown(string Key, string Text, string Chosen, string Other, Rect Screen, float ChosenWidth, float OtherWidth, Bulwark.Engine.Core.Color Ink);
 
-    private sealed class Director : Behaviour
+    /// <summary>Takes the picture on <see cref="ShotFrame"/>, noting first every text the menu shows then.</summary>
+    private static List<Shown> Direct(string shot, GameScene.LanguageType language)
     {
-        public string ShotPath = "";
-        public GameScene.LanguageType Language;
-        public readonly List<Shown> Texts = new();
+        var texts = new List<Shown>();
+        WindowDirector.Add().ShotAt(ShotFrame, shot, before: () => Note(texts, language));
+        return texts;
+    }
 
-        protected override void Update()
+    private static void Note(List<Shown> texts, GameScene.LanguageType language)
+    {
+        var other = language == GameScene.LanguageType.Chinese ? GameScene.LanguageType.English : GameScene.LanguageType.Chinese;
+        var menu = UIManager.GetUI<PanelMenu>()!;
+        foreach (var lt in menu.GetComponentsInChildren<LangText>())
         {
-            if (Time.frameCount == ShotFrame) StartCoroutine(Shoot());
+            var t = lt.GetComponent<Text>();
+            // a see-through copy is a shadow under the text itself
+            if (t == null || !t.isActiveAndEnabled || lt.key.Length == 0 || t.color.a < 0.99f) continue;
+            var rect = RectTransform.Of(t.gameObject).GetScreenRect();
+            float scale = rect.width / MathF.Max(1f, RectTransform.Of(t.gameObject).rect.width);
+            string chosen = GameTexts.Get(lt.key, language), otherText = GameTexts.Get(lt.key, other);
+            texts.Add(new Shown(lt.key, t.text, chosen, otherText, rect, Width(t, chosen) * scale, Width(t, otherText) * scale, t.color));
         }
+    }
 
-        private System.Collections.IEnumerator Shoot()
-        {
-            var other = Language == GameScene.LanguageType.Chinese ? GameScene.LanguageType.English : GameScene.LanguageType.Chinese;
-            var menu = UIManager.GetUI<PanelMenu>()!;
-            foreach (var lt in menu.GetComponentsInChildren<LangText>())
-            {
-                var t = lt.GetComponent<Text>();
-                // a see-through copy is a shadow under the text itself
-                if (t == null || !t.isActiveAndEnabled || lt.key.Length == 0 || t.color.a < 0.99f) continue;
-                var rect = RectTransform.Of(t.gameObject).GetScreenRect();
-                float scale = rect.width / MathF.Max(1f, RectTransform.Of(t.gameObject).rect.width);
-                string chosen = GameTexts.Get(lt.key, Language), otherText = GameTexts.Get(lt.key, other);
-                Texts.Add(new Shown(lt.key, t.text, chosen, otherText, rect, Width(t, chosen) * scale, Width(t, otherText) * scale, t.color));
-            }
-            yield return new WaitForEndOfFrame();
-            Screenshot.Save(ShotPath);
-        }
-
-        private static float Width(Text t, string s)
-        {
-            float w = 0;
-            foreach (var line in TextLayout.Layout(s, t.fontSize, t.font, t.lineSpacing, TextAnchor.UpperLeft, default, false, false))
-                w = MathF.Max(w, line.width);
-            return w;
-        }
+    private static float Width(Text t, string s)
+    {
+        float w = 0;
+        foreach (var line in TextLayout.Layout(s, t.fontSize, t.font, t.lineSpacing, TextAnchor.UpperLeft, default, false, false))
+            w = MathF.Max(w, line.width);
+        return w;
     }
 
     [SkippableTheory]
@@ -77,13 +72,11 @@ public class LanguagePictureTests : IDisposable
         DisplayGuard.RequireDisplay();
         var shot = Path.Combine(_dir, lang + ".png");
         var options = CommandLine.Parse(new[] { "--lang", lang, "--frames", (ShotFrame + 2).ToString(), "--data-dir", Path.Combine(_dir, "data") }).Options!;
-        Director? director = null;
+        List<Shown>? texts = null;
         var result = WindowHost.Run(options, TextWriter.Null, o =>
         {
             GameBoot.Boot(o);
-            director = new GameObject("director").AddComponent<Director>();
-            director.ShotPath = shot;
-            director.Language = language;
+            texts = Direct(shot, language);
         });
         DisplayGuard.RequireOpened(result.WindowOpened);
         Assert.Equal(0, result.ExitCode);
@@ -91,7 +84,7 @@ public class LanguagePictureTests : IDisposable
         var pic = Picture.Load(shot);
         if (Environment.GetEnvironmentVariable("BULWARK_KEEP_PICTURES") is { Length: > 0 } keep) File.Copy(shot, Path.Combine(keep, "menu-" + lang + ".png"), true);
 
-        var texts = director!.Texts;
+        Assert.NotNull(texts);
         Assert.Contains(texts, t => t.Key == "PanelMenu.Title");
         foreach (var t in texts)
         {

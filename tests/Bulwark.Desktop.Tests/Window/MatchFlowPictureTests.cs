@@ -17,6 +17,8 @@ using static Bulwark.Desktop.Tests.Window.Ink;
 using static Bulwark.Game.Match.GameDefine;
 using RColor = Raylib_cs.Color;
 using Rect = Bulwark.Engine.UI.Rect;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Desktop.Tests.Window;
 
@@ -29,11 +31,11 @@ namespace Bulwark.Desktop.Tests.Window;
 /// </summary>
 public class MatchFlowPictureTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-flow-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-flow-");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     /// <summary>What the player did and saw, step by step.</summary>

@@ -11,6 +11,7 @@ using Bulwark.Game.UI;
 using static Bulwark.Desktop.Tests.Window.Ink;
 using RColor = Raylib_cs.Color;
 using Rect = Bulwark.Engine.UI.Rect;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Tests.Window;
 
@@ -21,18 +22,18 @@ namespace Bulwark.Desktop.Tests.Window;
 /// </summary>
 public class MenuPictureTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-menu-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-menu-");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     /// <summary>
     /// Takes the menu's picture once it has faded in, then has the mouse click "3V3", and takes the loading screen's
     /// picture once its bar is past its first step.
     /// </summary>
-    private sealed class Director : Behaviour
+    private sealed class Seen
     {
         public string MenuShot = "", LoadingShot = "";
         public int MenuFrame = -1, LoadingFrame = -1;
@@ -40,29 +41,23 @@ public class MenuPictureTests : IDisposable
         public PanelMenu? Menu;
         public PanelSlider? Loading;
 
-        protected override void Update()
+        /// <summary>Looks for both moments each frame, the director taking the pictures.</summary>
+        public void Watch(WindowDirector director)
         {
             var menu = UIManager.GetUI<PanelMenu>();
             if (MenuFrame < 0 && menu != null && Time.frameCount >= 5 && menu.GetComponent<CanvasGroup>()!.alpha >= 1f)
             {
                 Menu = menu;
                 MenuFrame = Time.frameCount;
-                StartCoroutine(Shoot(MenuShot, null));
+                director.ShootNow(MenuShot);
             }
             var loading = UIManager.GetUI<PanelSlider>();
             if (LoadingFrame < 0 && loading != null && loading.slider.fillAmount >= 0.3f && loading.GetComponent<CanvasGroup>()!.alpha >= 1f)
             {
                 Loading = loading;
                 LoadingFrame = Time.frameCount;
-                StartCoroutine(Shoot(LoadingShot, loading));
+                director.ShootNow(LoadingShot, () => LoadingFill = loading.slider.fillAmount); // what this frame drew
             }
-        }
-
-        private System.Collections.IEnumerator Shoot(string path, PanelSlider? loading)
-        {
-            yield return new WaitForEndOfFrame();
-            if (loading != null) LoadingFill = loading.slider.fillAmount; // what this frame drew
-            Screenshot.Save(path);
         }
     }
 
@@ -88,15 +83,15 @@ public class MenuPictureTests : IDisposable
     public void TheMenuShowsTheTitleAndTheThreeMatchSizesAndAClickOnOneOpensTheLoading()
     {
         DisplayGuard.RequireDisplay();
-        var director = (Director?)null;
+        var director = (Seen?)null;
         string menuPath = Path.Combine(_dir, "menu.png"), loadingPath = Path.Combine(_dir, "loading.png");
         void Boot(BootOptions o)
         {
             GameBoot.Boot(o);
-            director = new GameObject("director").AddComponent<Director>();
-            director.MenuShot = menuPath;
-            director.LoadingShot = loadingPath;
+            director = new Seen { MenuShot = menuPath, LoadingShot = loadingPath };
             var d = director;
+            var w = WindowDirector.Add();
+            w.OnUpdate = () => d.Watch(w);
             DesktopInput.Current!.Devices = new SyntheticDevices(_ =>
             {
                 // rest in a corner; once the menu's picture is taken, press "3V3" for two frames

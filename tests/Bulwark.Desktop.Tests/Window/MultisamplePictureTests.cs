@@ -4,17 +4,18 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Rendering;
 using Bulwark.Game.App;
 using Mathx = Bulwark.Engine.Core.Mathx;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Tests.Window;
 
 /// <summary>Multisampling chosen on the command line: a tilted red square over black, its edges smoothed or not.</summary>
 public class MultisamplePictureTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-msaa-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-msaa-");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     private static void Scene1(BootOptions o)

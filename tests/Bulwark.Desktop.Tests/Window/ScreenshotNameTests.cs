@@ -3,13 +3,13 @@ namespace Bulwark.Desktop.Tests.Window;
 /// <summary>The program's picture of its window under names at the edge of what the system allows, and where it cannot be written.</summary>
 public class ScreenshotNameTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-shotname-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-shotname-");
 
     public ScreenshotNameTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     private ProgramRunner.Outcome Shoot(string png)

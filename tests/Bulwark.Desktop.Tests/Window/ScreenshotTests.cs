@@ -3,11 +3,11 @@ namespace Bulwark.Desktop.Tests.Window;
 /// <summary>The real program in a real window.</summary>
 public class ScreenshotTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-shot-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-shot-");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     [SkippableFact]

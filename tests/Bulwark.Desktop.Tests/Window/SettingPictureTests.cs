@@ -12,6 +12,8 @@ using Bulwark.Game.UI;
 using RColor = Raylib_cs.Color;
 using static Bulwark.Desktop.Tests.Window.Ink;
 using Rect = Bulwark.Engine.UI.Rect;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Desktop.Tests.Window;
 
@@ -21,13 +23,13 @@ namespace Bulwark.Desktop.Tests.Window;
 /// </summary>
 public class SettingPictureTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-setting-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-setting-");
 
     private string Data => Path.Combine(_dir, "data");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     private string PathOf(string name) => Path.Combine(_dir, name);
@@ -41,13 +43,13 @@ public class SettingPictureTests : IDisposable
         DisplayGuard.RequireDisplay();
         var journal = Path.Combine(Data, DataPaths.AnalyticsFile);
         int before = File.Exists(journal) ? File.ReadAllLines(journal).Length : 0;
-        Director? director = null;
+        WindowDirector? director = null;
         void Boot(BootOptions o)
         {
             GameBoot.Boot(o);
             var mouse = new ScriptedMouse();
             DesktopInput.Current!.Devices = mouse;
-            director = new GameObject("director").AddComponent<Director>();
+            director = WindowDirector.Add();
             director.Body = script(mouse);
         }
         var result = WindowHost.Run(new DesktopOptions { Frames = frames, DataDir = Data }, TextWriter.Null, Boot);
@@ -73,20 +75,6 @@ public class SettingPictureTests : IDisposable
             }
         }
         return events;
-    }
-
-    private sealed class Director : Behaviour
-    {
-        public IEnumerator Body = null!;
-        public bool Done;
-
-        protected override void Start() => StartCoroutine(Wrap());
-
-        private IEnumerator Wrap()
-        {
-            yield return Body;
-            Done = true;
-        }
     }
 
     private Picture Keep(string name)

@@ -18,6 +18,8 @@ using Bulwark.Game.UI;
 using static Bulwark.Desktop.Tests.Window.Ink;
 using RColor = Raylib_cs.Color;
 using Rect = Bulwark.Engine.UI.Rect;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Desktop.Tests.Window;
 
@@ -28,15 +30,15 @@ namespace Bulwark.Desktop.Tests.Window;
 /// </summary>
 public class ShopPictureTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-shop-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-shop-");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     /// <summary>Moves the mouse and presses its button frame by frame, and saves pictures on the way.</summary>
-    private sealed class Director : Behaviour
+    private sealed class ShopScript
     {
         public string Folder = "";
         public Vector2 Mouse = new(5, 5);
@@ -48,9 +50,7 @@ public class ShopPictureTests : IDisposable
         public bool RifleToggleLive;
         public string? HeldGun, ChosenGun;
 
-        protected override void Start() => StartCoroutine(Play());
-
-        private IEnumerator Play()
+        public IEnumerator Play()
         {
             yield return null;
             Step = "menu";
@@ -172,7 +172,7 @@ public class ShopPictureTests : IDisposable
         DisplayGuard.RequireDisplay();
         Directory.CreateDirectory(_dir);
         var data = Path.Combine(_dir, "data");
-        Director? director = null;
+        ShopScript? director = null;
         void Boot(BootOptions o)
         {
             GameBoot.Boot(new BootOptions
@@ -184,8 +184,8 @@ public class ShopPictureTests : IDisposable
                 ScreenHeight = o.ScreenHeight,
                 AdNetwork = AdNetworkSettings.NoSplash with { LoadLatency = 0.05f, CacheLatency = 0.05f, RewardVideoLength = 0.4f },
             });
-            director = new GameObject("shop director").AddComponent<Director>();
-            director.Folder = _dir;
+            director = new ShopScript { Folder = _dir };
+            WindowDirector.Add("shop director").Body = director.Play();
             var d = director;
             DesktopInput.Current!.Devices = new SyntheticDevices(_ => (d.Mouse, d.Down));
         }

@@ -5,11 +5,11 @@ namespace Bulwark.Desktop.Tests.Window;
 /// <summary>The program with a sound device: a silent one from the sound library's null output, as no machine here has speakers.</summary>
 public class SoundDeviceTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-sound-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-sound-");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     [SkippableFact]

@@ -6,13 +6,13 @@ namespace Bulwark.Desktop.Tests.Window;
 /// <summary>The program writing what it plays to a WAV file: headless, in a window with a sound device, and in one without.</summary>
 public class SoundFileTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-soundfile-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-soundfile-");
 
     public SoundFileTests() => Directory.CreateDirectory(_dir);
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     private string Wav => Path.Combine(_dir, "out.wav");

@@ -9,38 +9,18 @@ using Bulwark.Game.App;
 using static Bulwark.Desktop.Tests.Window.Ink;
 using RColor = Raylib_cs.Color;
 using Rect = Bulwark.Engine.UI.Rect;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Tests.Window;
 
 /// <summary>Engine widgets drawn in a real window, worked with the mouse through the desktop input source, and found again in screenshots.</summary>
 public class WidgetPictureTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-widgets-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-widgets-");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
-    }
-
-    /// <summary>Saves the frame's picture once it is drawn (in the end-of-frame phase) at one frame, and runs a step at another.</summary>
-    private sealed class Director : Behaviour
-    {
-        public int ShotFrame = -1;
-        public string ShotPath = "";
-        public int StepFrame = -1;
-        public Action? Step;
-
-        protected override void Update()
-        {
-            if (Time.frameCount == StepFrame) Step?.Invoke();
-            if (Time.frameCount == ShotFrame) StartCoroutine(Shoot());
-        }
-
-        private System.Collections.IEnumerator Shoot()
-        {
-            yield return new WaitForEndOfFrame();
-            Screenshot.Save(ShotPath);
-        }
+        _dir.Dispose();
     }
 
     /// <summary>The mouse rests in a corner, presses the point on frames <paramref name="down"/> and <paramref name="down"/>+1 and lets go after.</summary>
@@ -52,13 +32,13 @@ public class WidgetPictureTests : IDisposable
         return (window, n < down + 2);
     });
 
-    private static (WindowRunResult result, SyntheticDevices devices) Run(WidgetScene scene, DesktopOptions options, Action<Director> direct, int clickFrame)
+    private static (WindowRunResult result, SyntheticDevices devices) Run(WidgetScene scene, DesktopOptions options, Action<WindowDirector> direct, int clickFrame)
     {
         SyntheticDevices? devices = null;
         void Boot(BootOptions o)
         {
             scene.Boot(o);
-            direct(new GameObject("director").AddComponent<Director>());
+            direct(WindowDirector.Add());
             devices = ClickAt(() => ScreenRect(scene.Button).center, clickFrame);
             DesktopInput.Current!.Devices = devices;
         }
@@ -76,11 +56,7 @@ public class WidgetPictureTests : IDisposable
         var afterPath = Path.Combine(_dir, "after.png");
         var scene = new WidgetScene();
         var (_, devices) = Run(scene, new DesktopOptions { Frames = 14, ScreenshotPath = afterPath, DataDir = Path.Combine(_dir, "data") },
-            d =>
-            {
-                d.ShotFrame = 4;
-                d.ShotPath = beforePath;
-            }, clickFrame: 7);
+            d => d.ShotAt(4, beforePath), clickFrame: 7);
         var before = Picture.Load(beforePath);
         var after = Picture.Load(afterPath);
         Assert.Equal((1280, 720), (before.Width, before.Height));
@@ -172,11 +148,7 @@ public class WidgetPictureTests : IDisposable
         DisplayGuard.RequireDisplay();
         var path = Path.Combine(_dir, "small.png");
         var scene = new WidgetScene();
-        Run(scene, new DesktopOptions { Frames = 16, ScreenshotPath = path, DataDir = Path.Combine(_dir, "data") }, d =>
-        {
-            d.StepFrame = 3;
-            d.Step = () => Raylib_cs.Raylib.SetWindowSize(960, 540);
-        }, clickFrame: 9);
+        Run(scene, new DesktopOptions { Frames = 16, ScreenshotPath = path, DataDir = Path.Combine(_dir, "data") }, d => d.At(3, () => Raylib_cs.Raylib.SetWindowSize(960, 540)), clickFrame: 9);
         var pic = Picture.Load(path);
         Assert.Equal((960, 540), (pic.Width, pic.Height));
 

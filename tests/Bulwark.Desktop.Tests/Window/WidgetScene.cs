@@ -6,6 +6,7 @@ using Bulwark.Engine.UI;
 using Bulwark.Game.App;
 using Color = Bulwark.Engine.Core.Color;
 using Image = Bulwark.Engine.UI.Image;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Tests.Window;
 

@@ -3,13 +3,14 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.App;
 using Raylib_cs;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Tests.Window;
 
 /// <summary>The window found where and as large as it was left, in a real window: stored when it closes, applied at the next start, fitted to the screen.</summary>
 public class WindowPlacementPictureTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-place-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-place-");
 
     private string Data => Path.Combine(_dir, "data");
 
@@ -17,7 +18,7 @@ public class WindowPlacementPictureTests : IDisposable
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     /// <summary>Runs a frame's action once, at a given frame.</summary>

@@ -6,17 +6,18 @@ using Bulwark.Engine.UI;
 using Bulwark.Game.App;
 using static Bulwark.Desktop.Tests.Window.Ink;
 using Color = Bulwark.Engine.Core.Color;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Tests.Window;
 
 /// <summary>Hit-point bars on world-space canvases, drawn in the scene through the camera.</summary>
 public class WorldCanvasPictureTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-world-ui-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-world-ui-");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     private static readonly Color Far = new(0f, 0.85f, 0f);

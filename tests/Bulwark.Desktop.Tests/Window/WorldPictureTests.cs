@@ -6,17 +6,18 @@ using Bulwark.Engine.Resources;
 using Bulwark.Game.App;
 using RColor = Raylib_cs.Color;
 using Mathx = Bulwark.Engine.Core.Mathx;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Desktop.Tests.Window;
 
 /// <summary>Marker objects in front of a fixed camera, drawn in a real window and found again in the screenshot.</summary>
 public class WorldPictureTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-world-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-world-");
 
     public void Dispose()
     {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        _dir.Dispose();
     }
 
     private static GameObject Marker(string name, PrimitiveShape shape, Vector3 position, Color color, bool unlit = true, bool transparent = false)

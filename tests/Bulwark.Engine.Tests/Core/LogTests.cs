@@ -52,28 +52,21 @@ public class LogTests : EngineTest
     [Fact]
     public void TheFileSinkAppendsLinesAndReleasesTheFileWhenCleared()
     {
-        var dir = Directory.CreateTempSubdirectory("bulwark-log-");
-        try
-        {
-            var path = Path.Combine(dir.FullName, "sub", "bulwark.log");
-            Log.AddSink(new FileLogSink(path));
-            Log.Info("first");
-            Log.Error("second");
-            Log.ClearSinks();
-            Log.AddSink(new FileLogSink(path));
-            Log.Info("third");
-            Log.ClearSinks();
-            var lines = File.ReadAllLines(path);
-            Assert.Equal(3, lines.Length);
-            Assert.EndsWith("INFO  first", lines[0]);
-            Assert.EndsWith("ERROR second", lines[1]);
-            Assert.EndsWith("INFO  third", lines[2]);
-            Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[", lines[0]);
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+        using var dir = TempFolder.Create("bulwark-log-");
+        var path = Path.Combine(dir.FullName, "sub", "bulwark.log");
+        Log.AddSink(new FileLogSink(path));
+        Log.Info("first");
+        Log.Error("second");
+        Log.ClearSinks();
+        Log.AddSink(new FileLogSink(path));
+        Log.Info("third");
+        Log.ClearSinks();
+        var lines = File.ReadAllLines(path);
+        Assert.Equal(3, lines.Length);
+        Assert.EndsWith("INFO  first", lines[0]);
+        Assert.EndsWith("ERROR second", lines[1]);
+        Assert.EndsWith("INFO  third", lines[2]);
+        Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[", lines[0]);
     }
 
     /// <summary>Runs <paramref name="action"/> with the console captured; gives what went to standard output and standard error.</summary>
@@ -98,39 +91,32 @@ public class LogTests : EngineTest
     [Fact]
     public void AFailureIsOneLineOnTheConsoleAndItsTraceGoesToTheLogFile()
     {
-        var dir = Directory.CreateTempSubdirectory("bulwark-log-");
+        using var dir = TempFolder.Create("bulwark-log-");
+        var path = Path.Combine(dir.FullName, "bulwark.log");
+        Exception thrown;
         try
         {
-            var path = Path.Combine(dir.FullName, "bulwark.log");
-            Exception thrown;
-            try
-            {
-                throw new IOException("disk says no\nsecond line");
-            }
-            catch (IOException ex)
-            {
-                thrown = ex;
-            }
-            var (_, error) = OnConsole(() =>
-            {
-                Log.AddSink(new ConsoleLogSink());
-                Log.AddSink(new FileLogSink(path, consoleFallback: false));
-                Log.Exception(thrown, "saving");
-                Log.Record(thrown, "already told");
-                Log.ClearSinks();
-            });
-            // the console: one line, no trace, and nothing of the recorded one
-            Assert.Equal(new[] { "ERROR saving: System.IO.IOException: disk says no second line" }, error.Select(l => l[9..]));
-            var file = File.ReadAllText(path);
-            Assert.Contains("ERROR already told: System.IO.IOException: disk says no second line", file);
-            Assert.Equal(2, file.Split('\n').Count(l => l.TrimStart().StartsWith("at Bulwark.Engine.Tests.Core.LogTests", StringComparison.Ordinal)));
-            Assert.Equal(2, LogSink.Lines.Count);
-            Assert.True(LogSink.Lines[1].RecordOnly);
+            throw new IOException("disk says no\nsecond line");
         }
-        finally
+        catch (IOException ex)
         {
-            dir.Delete(true);
+            thrown = ex;
         }
+        var (_, error) = OnConsole(() =>
+        {
+            Log.AddSink(new ConsoleLogSink());
+            Log.AddSink(new FileLogSink(path, consoleFallback: false));
+            Log.Exception(thrown, "saving");
+            Log.Record(thrown, "already told");
+            Log.ClearSinks();
+        });
+        // the console: one line, no trace, and nothing of the recorded one
+        Assert.Equal(new[] { "ERROR saving: System.IO.IOException: disk says no second line" }, error.Select(l => l[9..]));
+        var file = File.ReadAllText(path);
+        Assert.Contains("ERROR already told: System.IO.IOException: disk says no second line", file);
+        Assert.Equal(2, file.Split('\n').Count(l => l.TrimStart().StartsWith("at Bulwark.Engine.Tests.Core.LogTests", StringComparison.Ordinal)));
+        Assert.Equal(2, LogSink.Lines.Count);
+        Assert.True(LogSink.Lines[1].RecordOnly);
     }
 
     [Theory]
@@ -138,57 +124,43 @@ public class LogTests : EngineTest
     [InlineData("folder in its place")]
     public void ALogFileThatCannotBeWrittenFallsBackToTheConsoleWithoutFailingTheCaller(string how)
     {
-        var dir = Directory.CreateTempSubdirectory("bulwark-log-");
-        try
-        {
-            var path = Path.Combine(dir.FullName, "bulwark.log");
-            if (how == "folder in its place") Directory.CreateDirectory(path);
-            else if (File.Exists("/dev/full")) File.CreateSymbolicLink(path, "/dev/full");
-            else return;
+        using var dir = TempFolder.Create("bulwark-log-");
+        var path = Path.Combine(dir.FullName, "bulwark.log");
+        if (how == "folder in its place") Directory.CreateDirectory(path);
+        else if (File.Exists("/dev/full")) File.CreateSymbolicLink(path, "/dev/full");
+        else return;
 
-            var (output, error) = OnConsole(() =>
-            {
-                var sink = new FileLogSink(path);
-                Log.AddSink(sink);
-                Log.Info("first");
-                Log.Exception(new InvalidOperationException("start-up failed"), "boot");
-                Log.Info("second");
-                Log.ClearSinks();
-                Assert.NotNull(sink.Problem);
-            });
-            var warning = Assert.Single(LogSink.Texts(LogLevel.Warning));
-            Assert.Contains("the log goes to the console", warning);
-            Assert.Equal(new[] { "INFO  first", "INFO  second" }, output.Select(l => l[9..]));
-            Assert.Equal(new[] { "WARN  " + warning, "ERROR boot: System.InvalidOperationException: start-up failed" }, error.Select(l => l[9..]));
-        }
-        finally
+        var (output, error) = OnConsole(() =>
         {
-            dir.Delete(true);
-        }
+            var sink = new FileLogSink(path);
+            Log.AddSink(sink);
+            Log.Info("first");
+            Log.Exception(new InvalidOperationException("start-up failed"), "boot");
+            Log.Info("second");
+            Log.ClearSinks();
+            Assert.NotNull(sink.Problem);
+        });
+        var warning = Assert.Single(LogSink.Texts(LogLevel.Warning));
+        Assert.Contains("the log goes to the console", warning);
+        Assert.Equal(new[] { "INFO  first", "INFO  second" }, output.Select(l => l[9..]));
+        Assert.Equal(new[] { "WARN  " + warning, "ERROR boot: System.InvalidOperationException: start-up failed" }, error.Select(l => l[9..]));
     }
 
     [Fact]
     public void AFileSinkBesideAConsoleSinkDoesNotRepeatLinesOnTheConsole()
     {
-        var dir = Directory.CreateTempSubdirectory("bulwark-log-");
-        try
+        using var dir = TempFolder.Create("bulwark-log-");
+        var path = Path.Combine(dir.FullName, "bulwark.log");
+        Directory.CreateDirectory(path);
+        var (output, error) = OnConsole(() =>
         {
-            var path = Path.Combine(dir.FullName, "bulwark.log");
-            Directory.CreateDirectory(path);
-            var (output, error) = OnConsole(() =>
-            {
-                Log.AddSink(new ConsoleLogSink());
-                Log.AddSink(new FileLogSink(path, consoleFallback: false));
-                Log.Info("once");
-                Log.ClearSinks();
-            });
-            Assert.Equal(new[] { "INFO  once" }, output.Select(l => l[9..]));
-            Assert.Contains("the log goes to the console", Assert.Single(error));
-        }
-        finally
-        {
-            dir.Delete(true);
-        }
+            Log.AddSink(new ConsoleLogSink());
+            Log.AddSink(new FileLogSink(path, consoleFallback: false));
+            Log.Info("once");
+            Log.ClearSinks();
+        });
+        Assert.Equal(new[] { "INFO  once" }, output.Select(l => l[9..]));
+        Assert.Contains("the log goes to the console", Assert.Single(error));
     }
 
     [Fact]

@@ -10,7 +10,7 @@ namespace Bulwark.Engine.Tests.Platform;
 public class AnalyticsRecorderTests : EngineTest
 {
     private static readonly DateTime When = new(2027, 5, 1, 18, 30, 0, 250, DateTimeKind.Unspecified);
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("bulwark-analytics-");
+    private readonly TempFolder _dir = TempFolder.Create("bulwark-analytics-");
 
     private string JournalPath => Path.Combine(_dir.FullName, "analytics.jsonl");
 
@@ -24,7 +24,7 @@ public class AnalyticsRecorderTests : EngineTest
     {
         AnalyticsRecorder.Configure(null);
         Time.NowSource = null;
-        _dir.Delete(true);
+        _dir.Dispose();
         base.Dispose();
     }
 

@@ -6,13 +6,13 @@ namespace Bulwark.Engine.Tests.Storage;
 
 public class KeyValueStoreTests : EngineTest
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("bulwark-store-");
+    private readonly TempFolder _dir = TempFolder.Create("bulwark-store-");
 
     private string StorePath => Path.Combine(_dir.FullName, "settings.json");
 
     public override void Dispose()
     {
-        _dir.Delete(true);
+        _dir.Dispose();
         base.Dispose();
     }
 

@@ -6,6 +6,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Game.App;
 using Bulwark.Game.Match;
 using static Bulwark.Game.Match.GameDefine;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.App;
 

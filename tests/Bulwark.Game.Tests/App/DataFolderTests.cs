@@ -2,13 +2,14 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.App;
 using Bulwark.Game.Fighter;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.App;
 
 /// <summary>The data folder a game keeps its files in: held by one game at a time, and said plainly when unusable.</summary>
 public class DataFolderTests : IDisposable
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("bulwark-folder-");
+    private readonly TempFolder _dir = TempFolder.Create("bulwark-folder-");
 
     private string SettingsPath => Path.Combine(_dir.FullName, DataPaths.SettingsFile);
 
@@ -16,7 +17,7 @@ public class DataFolderTests : IDisposable
     {
         GameBoot.ReleaseDataFolder();
         Log.ClearSinks();
-        _dir.Delete(true);
+        _dir.Dispose();
     }
 
     [Fact]
@@ -40,7 +41,7 @@ public class DataFolderTests : IDisposable
             host.RunFrames(3);
             Assert.True(KeyValue.SavePending());
             Assert.Equal(before, File.ReadAllBytes(SettingsPath));
-            Assert.Equal(new[] { DataPaths.SettingsFile }, _dir.GetFiles(DataPaths.SettingsFile + "*").Select(f => f.Name));
+            Assert.Equal(new[] { DataPaths.SettingsFile }, _dir.Info.GetFiles(DataPaths.SettingsFile + "*").Select(f => f.Name));
         }
 
         // once the first game has gone, the next one holds the folder and saves

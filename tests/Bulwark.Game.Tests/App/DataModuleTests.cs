@@ -4,6 +4,7 @@ using Bulwark.Engine.Storage;
 using Bulwark.Game.App;
 using Bulwark.Game.Fighter;
 using Bulwark.Game.Screens;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.App;
 
@@ -38,7 +39,7 @@ public class DataModuleTests
     public void TheFourModulesAreRegisteredOnceAndFetchedByClass()
     {
         Boot();
-        DataManager.Init();
+        DataModules.Init();
         Assert.Same(DataManager.GetModle<GameData>(), DataManager.GetModle<GameData>());
         Assert.NotNull(DataManager.GetModle<LayoutButtonData>());
         Assert.Same(DataManager.GetModle<Shop>(), DataManager.GetModle<Shop>());
@@ -118,7 +119,7 @@ public class DataModuleTests
         var store = new MemoryKeyValueStore();
         Boot(store);
         var cam = new GameObject("Main Camera").AddComponent<PlayerCamera>();
-        DataManager.Init();
+        DataModules.Init();
         var info = DataManager.GetModle<PlayerInfo>();
         Assert.True(info.AutoFire);
         Assert.Equal(30, info.AimSensitivity);
@@ -149,7 +150,7 @@ public class DataModuleTests
             store.SetInt("Aim_SensitivityIndex", sensitivity);
             store.SetInt("Auto_Fire", autoFire);
             Boot(store);
-            DataManager.Init();
+            DataModules.Init();
             var info = DataManager.GetModle<PlayerInfo>();
             Assert.Equal(sensitivity, info.AimSensitivity);
             Assert.Equal(autoFire == 1, info.AutoFire);
@@ -161,7 +162,7 @@ public class DataModuleTests
     {
         var store = new MemoryKeyValueStore();
         Boot(store);
-        DataManager.Init();
+        DataModules.Init();
         var shop = DataManager.GetModle<Shop>();
         Assert.Equal(new[] { 0, 1, 2, 3 }, shop.data.Select(d => d.id));
         Assert.Equal(new[] { 1 }, shop.data.Where(d => d.IsOwn).Select(d => d.id));
@@ -182,7 +183,7 @@ public class DataModuleTests
 
         // the stored progress wins over the resource at the next start
         Boot(store);
-        DataManager.Init();
+        DataModules.Init();
         Assert.True(DataManager.GetModle<Shop>().dataDic[0].IsOwn);
         Assert.Equal(3, DataManager.GetModle<Shop>().dataDic[0].AdTimes);
     }
@@ -192,7 +193,7 @@ public class DataModuleTests
     {
         var store = new MemoryKeyValueStore();
         Boot(store);
-        DataManager.Init();
+        DataModules.Init();
         var layout = DataManager.GetModle<LayoutButtonData>();
         Assert.Contains("Joystick", layout.defaultPos.Keys);
         Assert.Contains("Place1", layout.defaultPos.Keys);
@@ -209,7 +210,7 @@ public class DataModuleTests
         Assert.Same(layout.defaultPos["Place1"], layout.buttonPos["Place1"]);
 
         Boot(store);
-        DataManager.Init();
+        DataModules.Init();
         var reloaded = DataManager.GetModle<LayoutButtonData>();
         Assert.Equal(new Vector3(1.2f, 1.2f, 1.2f), reloaded.buttonPos["Joystick"].scale);
         Assert.Equal(reloaded.defaultPos.Count, reloaded.buttonPos.Count);

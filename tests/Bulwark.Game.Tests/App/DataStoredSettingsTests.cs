@@ -4,6 +4,7 @@ using Bulwark.Engine.Storage;
 using Bulwark.Game.App;
 using Bulwark.Game.Fighter;
 using Bulwark.Game.Screens;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.App;
 
@@ -38,7 +39,7 @@ public class DataStoredSettingsTests
         var store = new MemoryKeyValueStore();
         Put(store, key, value);
         var host = GameHost.Boot(new BootOptions { Store = store });
-        DataManager.Init();
+        DataModules.Init();
         var info = DataManager.GetModle<PlayerInfo>();
         var shop = DataManager.GetModle<Shop>();
         Assert.True(info.AutoFire);
@@ -73,7 +74,7 @@ public class DataStoredSettingsTests
         var store = new MemoryKeyValueStore();
         store.SetString("PLAYER_BUTTON_POS", text);
         var host = GameHost.Boot(new BootOptions { Store = store });
-        DataManager.Init();
+        DataModules.Init();
         var layout = DataManager.GetModle<LayoutButtonData>();
         Assert.Equal(layout.defaultPos.Keys.Order(), layout.buttonPos.Keys.Order());
         Assert.Same(layout.defaultPos["Joystick"], layout.buttonPos["Joystick"]);
@@ -86,7 +87,7 @@ public class DataStoredSettingsTests
         var store = new MemoryKeyValueStore();
         store.SetInt("PLAYER_BUTTON_POS", 7);
         var host = GameHost.Boot(new BootOptions { Store = store });
-        DataManager.Init();
+        DataModules.Init();
         var layout = DataManager.GetModle<LayoutButtonData>();
         Assert.Equal(layout.defaultPos.Count, layout.buttonPos.Count);
         Assert.Contains(host.Log.Texts(LogLevel.Warning), t => t.Contains("\"PLAYER_BUTTON_POS\""));
@@ -101,7 +102,7 @@ public class DataStoredSettingsTests
             "{\"name\":\"Crouch\",\"position\":{\"x\":9,\"y\":9,\"z\":0},\"scale\":{\"x\":1,\"y\":1,\"z\":1}}," +
             "{\"name\":\"Setting\",\"position\":{\"x\":3,\"y\":4,\"z\":0},\"scale\":{\"x\":1,\"y\":1,\"z\":1}}]}");
         var host = GameHost.Boot(new BootOptions { Store = store });
-        DataManager.Init();
+        DataModules.Init();
         var layout = DataManager.GetModle<LayoutButtonData>();
         Assert.Equal(new Vector3(1, 2, 0), layout.buttonPos["Crouch"].position);
         Assert.Equal(new Vector3(3, 4, 0), layout.buttonPos["Setting"].position);
@@ -126,7 +127,7 @@ public class DataStoredSettingsTests
         // the joystick's entry is absurd, the jump button's is at the edges of what the editor gives
         store.SetString("PLAYER_BUTTON_POS", $"{{\"positions\":[{Entry("Joystick", x, y, scale)},{Entry("Jump Button", -640, 360, 0.5f)}]}}");
         var host = GameHost.Boot(new BootOptions { Store = store });
-        DataManager.Init();
+        DataModules.Init();
         var layout = DataManager.GetModle<LayoutButtonData>();
         Assert.Same(layout.defaultPos["Joystick"], layout.buttonPos["Joystick"]);
         Assert.Equal((new Vector3(-640, 360, 0), new Vector3(0.5f)), (layout.buttonPos["Jump Button"].position, layout.buttonPos["Jump Button"].scale));

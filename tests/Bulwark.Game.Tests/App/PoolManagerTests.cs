@@ -2,6 +2,7 @@ using System.Numerics;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Resources;
 using Bulwark.Game.App;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.App;
 
@@ -19,7 +20,7 @@ public class PoolManagerTests
     /// <summary>A game whose template "ShopItem" is a test template in place of the shop's.</summary>
     private static GameHost Boot()
     {
-        var host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true });
+        var host = TestGame.Boot();
         ResourceRegistry.RegisterTemplate(Bulwark.Game.Content.ShopContent.ItemPath, () =>
         {
             var go = new GameObject("ShopItem");

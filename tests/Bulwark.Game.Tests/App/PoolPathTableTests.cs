@@ -1,6 +1,7 @@
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Resources;
 using Bulwark.Game.App;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.App;
 

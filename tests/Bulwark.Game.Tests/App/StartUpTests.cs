@@ -4,6 +4,9 @@ using Bulwark.Game.App;
 using Bulwark.Game.Screens;
 using Bulwark.Game.UI;
 using Timer = Bulwark.Game.App.Timer;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Fighter;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Game.Tests.App;
 
@@ -12,7 +15,7 @@ public class StartUpTests
     [Fact]
     public void StartUpRunsBeforeTheFirstFrameAndReachesTheMenu()
     {
-        var host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true });
+        var host = TestGame.Boot();
         // created, not started: the scene script is registered, nothing is launched yet
         Assert.NotNull(Script121.Inst);
         Assert.Null(ApplicationStatusManager.curAppStatus);

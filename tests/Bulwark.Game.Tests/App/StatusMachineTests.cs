@@ -4,6 +4,8 @@ using Bulwark.Game.Fighter;
 using Bulwark.Game.Screens;
 using Bulwark.Game.UI;
 using Timer = Bulwark.Game.App.Timer;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Game.Tests.App;
 
@@ -15,7 +17,7 @@ public class StatusMachineTests
     public StatusMachineTests()
     {
         ProbeStatus.Clear();
-        _host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true });
+        _host = TestGame.Boot();
         _host.Frame();
         ApplicationStatusManager.OnStatusChangeCallBack = s => ProbeStatus.Journal.Add("listener " + s.GetType().Name);
     }

@@ -1,5 +1,7 @@
 using Bulwark.Engine.Core;
 using Bulwark.Game.App;
+using Bulwark.Game.UI;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Game.Tests.App;
 

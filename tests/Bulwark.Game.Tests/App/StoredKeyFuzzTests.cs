@@ -6,6 +6,9 @@ using Bulwark.Engine.Storage;
 using Bulwark.Game.App;
 using Bulwark.Game.Fighter;
 using Bulwark.Game.Screens;
+using Bulwark.Game.Boot;
+using Bulwark.Game.UI;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Game.Tests.App;
 
@@ -17,7 +20,7 @@ namespace Bulwark.Game.Tests.App;
 /// </summary>
 public class StoredKeyFuzzTests : IDisposable
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("bulwark-fuzz-");
+    private readonly TempFolder _dir = TempFolder.Create("bulwark-fuzz-");
 
     private string SettingsPath => Path.Combine(_dir.FullName, DataPaths.SettingsFile);
 
@@ -25,7 +28,7 @@ public class StoredKeyFuzzTests : IDisposable
     {
         GameBoot.ReleaseDataFolder();
         Log.ClearSinks();
-        _dir.Delete(true);
+        _dir.Dispose();
     }
 
     /// <summary>

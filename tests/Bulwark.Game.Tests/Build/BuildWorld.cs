@@ -1,6 +1,7 @@
 using Bulwark.Engine.Core;
 using Bulwark.Game.App;
 using Bulwark.Game.Build;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.Build;
 
@@ -13,7 +14,7 @@ public sealed class BuildWorld
 
     public BuildWorld(int mapSize = 10)
     {
-        Host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true });
+        Host = TestGame.Boot();
         PrefabPath.Init();
         WallManager.Init();
         Map.SetMapSize(mapSize, mapSize);

@@ -6,6 +6,9 @@ using Bulwark.Game.App;
 using Bulwark.Game.Build;
 using Bulwark.Game.Content;
 using Bulwark.Game.Fighter;
+using Bulwark.Game.Boot;
+using Bulwark.Game.UI;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Game.Tests.Fighter;
 
@@ -24,13 +27,8 @@ public sealed class FighterWorld
 
     public FighterWorld(IKeyValueStore? store = null, bool inMatch = true)
     {
-        Host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true, Store = store });
-        Host.Frame();
-        if (inMatch)
-        {
-            ApplicationStatusManager.EnterStatus<StatusGame>();
-            Host.Frame();
-        }
+        Host = TestGame.InMenu(store);
+        if (inMatch) TestGame.EnterMatch(Host);
         Map.SetMapSize(10, 10);
         Human = GameObject.Find(FighterContent.HumanName)!.GetComponent<Player>()!;
         Camera = PlayerCamera.Inst!;

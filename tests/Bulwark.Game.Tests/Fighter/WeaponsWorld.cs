@@ -9,6 +9,7 @@ using Bulwark.Game.Build;
 using Bulwark.Game.Content;
 using Bulwark.Game.Fighter;
 using Bulwark.Game.Match;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.Fighter;
 
@@ -28,7 +29,7 @@ public sealed class WeaponsWorld
 
     public WeaponsWorld(float step = 1f / 60f)
     {
-        Host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true });
+        Host = TestGame.Boot();
         Host.Step = step;
         Host.Frame(); // the start-up: data modules, path table, piece registry
         Map.SetMapSize(10, 10);

@@ -1,6 +1,7 @@
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.App;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.Host;
 
@@ -11,18 +12,18 @@ public class GameHostTests : IDisposable
     [ResetOnBoot]
     internal static void ResetLeftover() => _leftover = 0;
 
-    private readonly List<DirectoryInfo> _dirs = new();
+    private readonly List<TempFolder> _dirs = new();
 
     public void Dispose()
     {
         Log.ClearSinks();
-        foreach (var d in _dirs) d.Delete(true);
+        foreach (var d in _dirs) d.Dispose();
         GC.SuppressFinalize(this);
     }
 
     private string NewDataDir()
     {
-        var d = Directory.CreateTempSubdirectory("bulwark-host-");
+        var d = TempFolder.Create("bulwark-host-");
         _dirs.Add(d);
         return Path.Combine(d.FullName, "data");
     }

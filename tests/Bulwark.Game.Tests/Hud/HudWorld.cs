@@ -9,6 +9,8 @@ using Bulwark.Game.Content;
 using Bulwark.Game.Fighter;
 using Bulwark.Game.Screens;
 using Bulwark.Game.UI;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Game.Tests.Hud;
 
@@ -32,7 +34,7 @@ public sealed class HudWorld
 
     public HudWorld(IKeyValueStore? store = null, Action? beforeMatch = null)
     {
-        Host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true, Store = store });
+        Host = TestGame.Boot(store);
         GameButtonAction.Vibrated += a => Vibrations.Add(a.name);
         Host.Frame();
         beforeMatch?.Invoke();

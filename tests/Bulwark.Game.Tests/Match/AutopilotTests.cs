@@ -10,6 +10,9 @@ using Bulwark.Game.Match;
 using Bulwark.Game.Screens;
 using Bulwark.Game.UI;
 using static Bulwark.Game.Match.GameDefine;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Drivers;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Game.Tests.Match;
 

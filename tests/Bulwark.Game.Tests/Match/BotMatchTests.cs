@@ -9,6 +9,9 @@ using Bulwark.Game.Match;
 using Bulwark.Game.Screens;
 using Bulwark.Game.Sound;
 using static Bulwark.Game.Match.GameDefine;
+using Bulwark.Game.Boot;
+using Bulwark.Game.UI;
+using Bulwark.Game.Statuses;
 
 
 namespace Bulwark.Game.Tests.Match;

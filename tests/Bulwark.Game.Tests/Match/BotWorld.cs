@@ -6,6 +6,8 @@ using Bulwark.Game.Content;
 using Bulwark.Game.Fighter;
 using Bulwark.Game.Match;
 using Bulwark.Game.Tests.Fighter;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Content.Animation;
 
 namespace Bulwark.Game.Tests.Match;
 

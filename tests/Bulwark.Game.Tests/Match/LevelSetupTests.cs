@@ -9,6 +9,10 @@ using Bulwark.Game.Fighter;
 using Bulwark.Game.Match;
 using Bulwark.Game.Screens;
 using Bulwark.Game.Tests.Fighter;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Content.Animation;
+using Bulwark.Game.UI;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Game.Tests.Match;
 

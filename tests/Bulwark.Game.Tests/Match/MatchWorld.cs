@@ -5,6 +5,9 @@ using Bulwark.Game.App;
 using Bulwark.Game.Content;
 using Bulwark.Game.Fighter;
 using Bulwark.Game.Match;
+using Bulwark.Game.Boot;
+using Bulwark.Game.UI;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Game.Tests.Match;
 
@@ -25,14 +28,11 @@ public sealed class MatchWorld
 
     public MatchWorld(ELEVEL_TYPE type, int seed = 1, IKeyValueStore? store = null, bool enter = true)
     {
-        Host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true, Seed = seed, Store = store });
-        Host.Frame(); // start-up, the menu
+        Host = TestGame.InMenu(store, seed); // start-up, the menu
         Host.RunSeconds(MenuSeconds); // a player takes a moment to choose
         Human = GameObject.Find(FighterContent.HumanName)!.GetComponent<Player>()!;
         LevelManager.Inst().LevelType = type;
-        if (!enter) return;
-        ApplicationStatusManager.EnterStatus<StatusGame>();
-        Host.Frame();
+        if (enter) TestGame.EnterMatch(Host);
     }
 
     public StatusGame Status => (StatusGame)ApplicationStatusManager.curAppStatus!;

@@ -7,6 +7,9 @@ using Bulwark.Game.Match;
 using Bulwark.Game.Screens;
 using Bulwark.Game.Sound;
 using Bulwark.Game.UI;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Drivers;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Game.Tests.Match;
 

@@ -7,6 +7,7 @@ using Bulwark.Game.Match;
 using Bulwark.Game.Content;
 using Bulwark.Game.Screens;
 using Bulwark.Game.UI;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.Screens;
 

@@ -9,6 +9,8 @@ using Bulwark.Game.App;
 using Bulwark.Game.Screens;
 using Bulwark.Game.UI;
 using static Bulwark.Game.Tests.Screens.ScreensWorld;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Game.Tests.Screens;
 

@@ -8,6 +8,9 @@ using Bulwark.Game.Screens;
 using Bulwark.Game.UI;
 using static Bulwark.Game.Match.GameDefine;
 using static Bulwark.Game.UI.UIWindowBase;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Statuses;
+using Bulwark.Game.Fighter;
 
 namespace Bulwark.Game.Tests.Screens;
 

@@ -8,6 +8,8 @@ using Bulwark.Game.Match;
 using Bulwark.Game.Screens;
 using Bulwark.Game.UI;
 using static Bulwark.Game.UI.UIWindowBase;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Game.Tests.Screens;
 

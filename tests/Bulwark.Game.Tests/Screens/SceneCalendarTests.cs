@@ -4,6 +4,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Rendering;
 using Bulwark.Engine.Storage;
 using Bulwark.Game.App;
+using Bulwark.Game.Boot;
 using Bulwark.Game.Screens;
 
 namespace Bulwark.Game.Tests.Screens;
@@ -21,7 +22,7 @@ public class SceneCalendarTests
 
     private GameHost Start()
     {
-        _host = GameHost.Boot(new BootOptions { Store = _store, RethrowHandlerExceptions = true });
+        _host = TestGame.Boot(_store);
         Time.NowSource = () => _now;
         _host.Frame();
         return _host;

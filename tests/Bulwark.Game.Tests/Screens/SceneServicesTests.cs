@@ -7,6 +7,7 @@ using Bulwark.Game.App;
 using Bulwark.Game.Match;
 using Bulwark.Game.Screens;
 using Bulwark.Game.Sound;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.Screens;
 

@@ -9,6 +9,8 @@ using Bulwark.Game.Content;
 using Bulwark.Game.Fighter;
 using Bulwark.Game.Screens;
 using Bulwark.Game.UI;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Game.Tests.Screens;
 
@@ -39,11 +41,7 @@ internal sealed class ScreenWorld
     public ScreenWorld(params string[] extraWindows)
     {
         // no rewarded video is ever ready unless a test makes one: the screens' own behaviour shows without it
-        Host = GameHost.Boot(new BootOptions
-        {
-            RethrowHandlerExceptions = true,
-            AdNetwork = AdNetworkSettings.NoSplash with { NoFill = new[] { AdKind.Splash, AdKind.RewardVideo } },
-        });
+        Host = TestGame.Boot(ads: AdNetworkSettings.NoSplash with { NoFill = new[] { AdKind.Splash, AdKind.RewardVideo } });
         foreach (var w in extraWindows) ProbeOverMenu.Register(w);
         ScreenAds.Requested = r => Ads.Add(r + " @ " + ApplicationStatusManager.curAppStatusName);
         Host.Frame();

@@ -7,6 +7,7 @@ using Bulwark.Engine.UI;
 using Bulwark.Game.App;
 using Bulwark.Game.Screens;
 using Bulwark.Game.UI;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.Screens;
 
@@ -38,8 +39,7 @@ public sealed class ScreensWorld
     public ScreensWorld(MemoryKeyValueStore? store = null)
     {
         Store = store ?? new MemoryKeyValueStore();
-        Host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true, Store = Store });
-        Host.Frame();
+        Host = TestGame.InMenu(Store);
     }
 
     public static PanelSetting? Settings => UIManager.GetUI<PanelSetting>();

@@ -8,6 +8,8 @@ using Bulwark.Game.Screens;
 using Bulwark.Game.Sound;
 using Bulwark.Game.UI;
 using static Bulwark.Game.Tests.Screens.ScreensWorld;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Game.Tests.Screens;
 

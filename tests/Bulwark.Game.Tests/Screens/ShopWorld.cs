@@ -8,6 +8,8 @@ using Bulwark.Game.App;
 using Bulwark.Game.Screens;
 using Bulwark.Game.Services;
 using Bulwark.Game.UI;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Fighter;
 
 namespace Bulwark.Game.Tests.Screens;
 
@@ -24,13 +26,8 @@ public sealed class ShopWorld
 
     public ShopWorld(IKeyValueStore? store = null, AdNetworkSettings? ads = null, GameScene.LanguageType? language = null, Action? beforeStart = null)
     {
-        Host = GameHost.Boot(new BootOptions
-        {
-            RethrowHandlerExceptions = true,
-            Store = store,
-            Language = language,
-            AdNetwork = ads ?? AdNetworkSettings.NoSplash with { LoadLatency = 0.1f, CacheLatency = 0.1f, RewardVideoLength = VideoSeconds },
-        });
+        Host = TestGame.Boot(store, language: language,
+            ads: ads ?? AdNetworkSettings.NoSplash with { LoadLatency = 0.1f, CacheLatency = 0.1f, RewardVideoLength = VideoSeconds });
         beforeStart?.Invoke();
         Host.Frame();
     }

@@ -5,6 +5,7 @@ using Bulwark.Engine.Platform;
 using Bulwark.Engine.UI;
 using Bulwark.Game.App;
 using Bulwark.Game.Services;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.Services;
 
@@ -15,7 +16,7 @@ public sealed class AdWorld
 
     public AdWorld(AdNetworkSettings? ads = null, bool toMenu = true)
     {
-        Host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true, AdNetwork = ads ?? AdNetworkSettings.NoSplash });
+        Host = TestGame.Boot(ads: ads);
         if (toMenu) Host.Frame();
     }
 

@@ -5,13 +5,14 @@ using Bulwark.Game.App;
 using Bulwark.Game.Screens;
 using Bulwark.Game.Services;
 using Bulwark.Game.UI;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.Services;
 
 /// <summary>The analytics service of a game booted through its real start-up, and the journal it keeps in the data folder.</summary>
 public class AnalyticsTests : IDisposable
 {
-    private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("bulwark-ga-");
+    private readonly TempFolder _dir = TempFolder.Create("bulwark-ga-");
 
     private string JournalPath => Path.Combine(_dir.FullName, DataPaths.AnalyticsFile);
 
@@ -20,7 +21,7 @@ public class AnalyticsTests : IDisposable
         GameBoot.ReleaseDataFolder();
         Log.ClearSinks();
         AnalyticsRecorder.Configure(null);
-        _dir.Delete(true);
+        _dir.Dispose();
     }
 
     private GameHost Start(bool inFolder = true)

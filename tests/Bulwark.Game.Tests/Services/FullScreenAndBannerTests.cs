@@ -4,6 +4,9 @@ using Bulwark.Engine.Platform;
 using Bulwark.Engine.UI;
 using Bulwark.Game.App;
 using Bulwark.Game.Services;
+using Bulwark.Game.Boot;
+using Bulwark.Game.UI;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Game.Tests.Services;
 

@@ -1,6 +1,9 @@
 using Bulwark.Game.App;
 using Bulwark.Game.Sound;
 using static Bulwark.Game.Sound.PlaySound;
+using Bulwark.Game.Boot;
+using Bulwark.Game.UI;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Game.Tests.Sound;
 
@@ -10,7 +13,7 @@ public class MusicTests
     [Fact]
     public void TheMusicFollowsTheStatusFadingFromOneTrackToTheNext()
     {
-        var host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true });
+        var host = TestGame.Boot();
         host.Frame();
         var sm = SoundManger.Inst()!;
         var menu = sm.GetPlayingMusic()!;

@@ -4,6 +4,7 @@ using Bulwark.Engine.Resources;
 using Bulwark.Game.App;
 using Bulwark.Game.Sound;
 using static Bulwark.Game.Sound.PlaySound;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.Sound;
 
@@ -22,7 +23,7 @@ public class SoundManagerTests
 
     public SoundManagerTests()
     {
-        _host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true });
+        _host = TestGame.Boot();
         _host.Step = Step;
         _host.Frame();
         _sm = SoundManger.Inst()!;

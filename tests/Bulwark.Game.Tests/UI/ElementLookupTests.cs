@@ -3,6 +3,7 @@ using Bulwark.Engine.Resources;
 using Bulwark.Engine.UI;
 using Bulwark.Game.App;
 using Bulwark.Game.UI;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.UI;
 
@@ -14,7 +15,7 @@ public class ElementLookupTests
 
     public ElementLookupTests()
     {
-        _host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true });
+        _host = TestGame.Boot();
         // a block "Panel" with the elements "Setting" (a button), "Sound" (a toggle) and, below "bg/top", "left" (a text)
         var panel = RectTransform.Create("Panel");
         _block = panel.gameObject.AddComponent<UIBase>();

@@ -3,6 +3,8 @@ using Bulwark.Game.App;
 using Bulwark.Game.Screens;
 using Bulwark.Game.Tests.Screens;
 using Bulwark.Game.UI;
+using Bulwark.Game.Boot;
+using Bulwark.Game.Statuses;
 
 namespace Bulwark.Game.Tests.UI;
 

@@ -5,6 +5,7 @@ using Bulwark.Engine.Resources;
 using Bulwark.Engine.UI;
 using Bulwark.Game.App;
 using Bulwark.Game.UI;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.UI;
 
@@ -43,7 +44,7 @@ public class InputEventTests
 
     public InputEventTests()
     {
-        _host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true });
+        _host = TestGame.Boot();
         ProbeInputWindow.RegisterTemplate();
         _host.Frame();
     }

@@ -5,6 +5,7 @@ using Bulwark.Engine.UI;
 using Bulwark.Game.App;
 using Bulwark.Game.Screens;
 using Bulwark.Game.UI;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.UI;
 

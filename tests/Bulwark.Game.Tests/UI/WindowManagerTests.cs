@@ -3,6 +3,7 @@ using Bulwark.Game.App;
 using Bulwark.Game.Screens;
 using Bulwark.Game.UI;
 using static Bulwark.Game.UI.UIWindowBase;
+using Bulwark.Game.Boot;
 
 namespace Bulwark.Game.Tests.UI;
 
@@ -14,7 +15,7 @@ public class WindowManagerTests
     public WindowManagerTests()
     {
         ProbeWindow.Clear();
-        _host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true });
+        _host = TestGame.Boot();
         ProbeTemplates.Register();
         _host.Frame();
         foreach (var e in Enum.GetValues<UIEvent>())

@@ -1,0 +1,277 @@
+using Bulwark.Desktop.Audio;
+using Bulwark.Desktop.Bench;
+using Bulwark.Desktop.Input;
+using Bulwark.Desktop.Rendering;
+using Bulwark.Desktop.Rendering.Fonts;
+using Bulwark.Desktop.Rendering.Widgets;
+using Bulwark.Engine.Core;
+using Bulwark.Engine.Platform;
+using Bulwark.Engine.Rendering;
+using Bulwark.Engine.Storage;
+using Bulwark.Engine.UI;
+using Bulwark.Game.App;
+using Bulwark.Game.Boot;
+using Raylib_cs;
+
+namespace Bulwark.Desktop.Host;
+
+/// <summary>
+/// One run of the game in a window, in named steps: open the window, install the fonts and the devices, boot the
+/// game, open the sound, make the renderer, run the frames, keep the last picture, report the end, and take
+/// everything down again.
+/// </summary>
+internal sealed class WindowRun
+{
+    private readonly DesktopOptions _options;
+    private readonly TextWriter _error;
+    private readonly Action<BootOptions>? _boot;
+    private readonly string _dataDir;
+    private bool _heapKept;
+    private AudioOutput _audio = null!;
+    private DesktopInput _input = null!;
+    private DesktopSession _session = null!;
+    private GamepadRumble _rumble = null!;
+    private AudioRecorder? _recorder;
+    private SceneRenderer? _renderer;
+    private Action? _draw;
+    private ITextMeasurer _measurer = null!;
+    private FontSet? _fonts;
+    private bool _booted;
+    private int _frames;
+    private string? _shot;
+    private bool _captured;
+    private int _exit;
+    private FrameStats? _stats;
+    private MatchSoakRun? _soak;
+    private string? _soakSummary;
+
+    public WindowRun(DesktopOptions options, TextWriter error, Action<BootOptions>? boot)
+    {
+        _options = options;
+        _error = error;
+        _boot = boot;
+        _dataDir = DataPaths.Resolve(options.DataDir);
+    }
+
+    private readonly record struct MatchSoakRun(Bulwark.Game.Drivers.MatchSoak Soak, System.Diagnostics.Stopwatch Wall);
+
+    private static WindowRunResult Failed(bool windowOpened) => new(1, windowOpened, 0, null);
+
+    public WindowRunResult Run()
+    {
+        if (!OpenWindow()) return Failed(windowOpened: false);
+        _audio = new AudioOutput();
+        _input = new DesktopInput();
+        _session = new DesktopSession(_input, _dataDir);
+        _rumble = new GamepadRumble();
+        _measurer = TextLayout.Measurer;
+        try
+        {
+            InstallFontsAndDevices();
+            if (!BootGame()) return Failed(windowOpened: true);
+            Log.Info(_fonts!.Description);
+            if (!_options.BenchScene) _session.Restore(_options.Fullscreen);
+            if (!OpenSound()) return Failed(windowOpened: true);
+            MakeRenderer();
+            RunFrames();
+            KeepTheLastPicture();
+            ReportTheEnd();
+        }
+        finally
+        {
+            TakeDown();
+        }
+        return new WindowRunResult(_exit, true, _frames, _shot) { Stats = _stats, SoakSummary = _soakSummary };
+    }
+
+    /// <summary>Opens the window as large as it was left (tried a few times); false, with one line on standard error, when it cannot.</summary>
+    private bool OpenWindow()
+    {
+        _heapKept = NativeHeap.KeepFreedMemory();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        WindowLibraryFiles.RefuseWrites();
+        // multisampling is the renderer's own (a multisampled buffer), chosen once the GL renderer is known
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var (width, height) = (_options.BenchScene ? null : DesktopWindow.StoredSize(_dataDir)) ?? (WindowHost.DefaultWidth, WindowHost.DefaultHeight);
+        // a display server may turn a new connection away now and then when clients come and go quickly; try again
+        for (int attempt = 0; attempt < WindowHost.OpenAttempts && !Raylib.IsWindowReady(); attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(50);
+            Raylib.InitWindow(width, height, WindowHost.Title);
+        }
+        if (Raylib.IsWindowReady()) return true;
+        _error.WriteLine($"{CommandLine.ProgramName}: cannot open a window; --headless runs without one");
+        return false;
+    }
+
+    /// <summary>
+    /// The window's keys and size limits, then the fonts and the devices: texts are measured with the fonts they are
+    /// drawn in from the first layout on, and the devices are the input source of this boot and of any later one.
+    /// </summary>
+    private void InstallFontsAndDevices()
+    {
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (_options.Fullscreen && _options.BenchScene) Raylib.ToggleBorderlessWindowed();
+        _fonts = FontSet.FromSystem();
+        TextLayout.Measurer = _fonts;
+        EngineResets.RegisterAssembly(typeof(WindowHost).Assembly);
+        _input.CaptureOnClick = true;
+        _input.Install();
+        _rumble.Install();
+    }
+
+    /// <summary>Boots the game (the program's own start-up shows the splash; the measuring scene and a test's own boot do not); false when it failed.</summary>
+    private bool BootGame()
+    {
+        var bootOptions = _options.ToBootOptions(_dataDir, _boot == null && !_options.BenchScene ? AdNetworkSettings.Play : AdNetworkSettings.NoSplash,
+            new RealClock(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        try
+        {
+            (_boot ?? (_options.BenchScene ? BenchScene.Boot : GameBoot.Boot))(bootOptions);
+            _booted = true;
+            return true;
+        }
+        catch (Exception ex)
+        {
+            _error.WriteLine($"{CommandLine.ProgramName}: the game failed to start: {Log.OneLine(ex.Message)}");
+            Log.Record(ex, "desktop: start-up failed");
+            return false;
+        }
+    }
+
+    /// <summary>Opens the sound device, and the sound file when one was asked for; false when the file cannot be written.</summary>
+    private bool OpenSound()
+    {
+        WavWriter? wav = null;
+        if (_options.AudioOutPath != null)
+        {
+            if (!AudioRecorder.TryOpenFile(_options.AudioOutPath, _error, out wav)) return false;
+            _audio.Recording = wav;
+        }
+        _audio.Open();
+        if (wav != null) _recorder = _audio.IsStreaming ? AudioRecorder.ForDevice(wav, _audio) : AudioRecorder.WithoutDevice(wav);
+        return true;
+    }
+
+    /// <summary>The renderer with its passes, multisampled unless the GL renderer draws in software (or the options say).</summary>
+    private void MakeRenderer()
+    {
+        var gl = GlProcs.RendererName();
+        int samples = _options.Msaa ?? (GlProcs.IsSoftware(gl) ? 0 : 4);
+        Log.Info($"desktop: GL renderer {gl ?? "(unknown)"}, {(samples > 0 ? $"{samples} samples per pixel" : "no multisampling")}"
+            + (_heapKept ? ", freed heap kept" : ""));
+        _renderer = new SceneRenderer(samples, canvases: new CanvasPass(_fonts!), frameTimes: _session.Overlay);
+        _session.DrawnBy(_renderer);
+    }
+
+    /// <summary>One engine frame per displayed frame until the window closes or the run's stops are reached; the last frame's picture is saved.</summary>
+    private void RunFrames()
+    {
+        var renderer = _renderer!;
+        var stops = RunStops.ForWindow(_options);
+        var stats = _options.Stats ? new FrameStats { MeasuresDrawing = true } : null;
+        double seconds = 0;
+        void Draw()
+        {
+            long before = stats != null ? GC.GetAllocatedBytesForCurrentThread() : 0;
+            renderer.Draw(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            if (stats != null) stats.DrawingBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        if (stops.Soak != null) _soak = new MatchSoakRun(stops.Soak, System.Diagnostics.Stopwatch.StartNew());
+        Action draw = _draw = Draw; // one delegate for the whole run, not one a frame
+        while (!Raylib.WindowShouldClose() && !stops.Reached(_frames, seconds))
+        {
+            Screen.width = Raylib.GetScreenWidth();
+            Screen.height = Raylib.GetScreenHeight();
+            float dt = _frames == 0 || _options.BenchScene ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, WindowHost.MaxStep);
+            bool last = stops.Limit.Reached(_frames + 1, seconds + dt);
+
+            // the application pauses while its window is out of focus or minimised (after the start-up frame)
+            if (_frames > 0) Application.SetPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
+            stats?.BeginFrame();
+            Raylib.BeginDrawing();
+            Scene.Frame(dt, draw);
+            _audio.Pump();
+            _recorder?.FrameEnded(dt);
+            _session.FrameDrawn();
+            _frames++;
+            seconds += dt;
+            if (last && _options.ScreenshotPath != null)
+            {
+                _shot = SaveScreenshot(_options.ScreenshotPath);
+                _captured = true;
+            }
+            Raylib.EndDrawing();
+            stats?.EndFrame();
+        }
+        _stats = stats;
+    }
+
+    /// <summary>Closed before the limit (or no limit): the final state is drawn once more and kept.</summary>
+    private void KeepTheLastPicture()
+    {
+        if (_options.ScreenshotPath != null && !_captured)
+        {
+            Raylib.BeginDrawing();
+            _draw!();
+            _shot = SaveScreenshot(_options.ScreenshotPath);
+            Raylib.EndDrawing();
+        }
+        if (_options.ScreenshotPath != null && _shot == null) _exit = 1;
+    }
+
+    /// <summary>The soak's summary (it goes to the output with the run's other figures), the frame count and the figures in the log.</summary>
+    private void ReportTheEnd()
+    {
+        if (_soak is { } soak)
+        {
+            if (!RunStops.SoakEnded(soak.Soak, soak.Wall.Elapsed, _error, TextWriter.Null, out var summary)) _exit = 1;
+            _soakSummary = summary;
+        }
+        Log.Info($"desktop: window closed after {_frames} frames");
+        if (_stats != null) Log.Info(_stats.Summary);
+    }
+
+    /// <summary>The game quits (the window's place stored), the settings are saved, and the devices, renderer, fonts, sound and window go.</summary>
+    private void TakeDown()
+    {
+        if (_booted)
+        {
+            if (!_options.BenchScene) _session.Closing();
+            Application.Quit();
+        }
+        _recorder?.Dispose();
+        if (!KeyValue.SavePending())
+        {
+            _error.WriteLine($"{CommandLine.ProgramName}: settings could not be saved: {KeyValue.SaveProblem}");
+            _exit = 1;
+        }
+        GameBoot.ReleaseDataFolder();
+        _input.Uninstall();
+        _rumble.Uninstall();
+        TextLayout.Measurer = _measurer;
+        _renderer?.Dispose();
+        _fonts?.Dispose();
+        _audio.Dispose();
+        DesktopWindow.LeaveFullscreen();
+        Raylib.CloseWindow();
+    }
+
+    private string? SaveScreenshot(string path)
+    {
+        try
+        {
+            Screenshot.Save(path);
+            Log.Info($"desktop: screenshot saved to {Path.GetFullPath(path)}");
+            return Path.GetFullPath(path);
+        }
+        catch (Exception ex)
+        {
+            _error.WriteLine($"{CommandLine.ProgramName}: cannot save the screenshot to {path}: {Log.OneLine(ex.Message)}");
+            Log.Record(ex, "desktop: screenshot failed");
+            return null;
+        }
+    }
+}

@@ -1,7 +1,0 @@
-namespace Bulwark.Game.Screens;
-
-/// <summary>The guns of the shop as shipped with the game (the resource "ShopData").</summary>
-public class LocalShopData
-{
-    public List<ShopData> data = new();
-}
