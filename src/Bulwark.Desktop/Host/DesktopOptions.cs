@@ -59,6 +59,12 @@ public sealed record DesktopOptions
     /// </summary>
     public bool BenchScene { get; init; }
 
+    /// <summary>Records the run's match into this replay file (none: into the data folder's "replays", when recording is on).</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Plays this replay file back instead of booting a new game.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>Frame step of a headless run, in seconds.</summary>
     public const float HeadlessStep = 1f / 60f;
 

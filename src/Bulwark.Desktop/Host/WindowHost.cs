@@ -10,6 +10,7 @@ using Bulwark.Engine.Rendering;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
 using Bulwark.Game.App;
+using Bulwark.Game.Match;
 using Raylib_cs;
 
 namespace Bulwark.Desktop.Host;
@@ -64,6 +65,13 @@ public static class WindowHost
             return new WindowRunResult(1, false, 0, null);
         }
 
+        ReplayFile? replay = null;
+        ReplayPlayer? replayer = null;
+        if (options.ReplayPath != null && (replay = ReplayRun.Load(options.ReplayPath, error)) == null)
+        {
+            Raylib.CloseWindow();
+            return new WindowRunResult(1, true, 0, null);
+        }
         SceneRenderer? renderer = null;
         var audio = new AudioOutput();
         var input = new DesktopInput();
@@ -95,10 +103,17 @@ public static class WindowHost
 
             // the program's own start-up shows the splash; the measuring scene and a test's own boot do not
             var bootOptions = options.ToBootOptions(dataDir, boot == null && !options.BenchScene ? AdNetworkSettings.Play : AdNetworkSettings.NoSplash,
-                new RealClock(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                // the engine's clock moves on by the frames' steps, as a replay's will (its stopwatches then time
+                // the same in both)
+                null, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             try
             {
-                (boot ?? (options.BenchScene ? BenchScene.Boot : GameBoot.Boot))(bootOptions);
+                if (replay != null) replayer = ReplayPlayer.Start(replay, ReplayPlayer.BootOptionsFor(replay, consoleLog: true), boot);
+                else
+                {
+                    (boot ?? (options.BenchScene ? BenchScene.Boot : GameBoot.Boot))(bootOptions);
+                    if (!options.BenchScene) ReplayRecorder.Start(bootOptions.DataDir, options.RecordPath);
+                }
                 booted = true;
             }
             catch (Exception ex)
@@ -144,14 +159,18 @@ public static class WindowHost
             {
                 Screen.width = Raylib.GetScreenWidth();
                 Screen.height = Raylib.GetScreenHeight();
-                float dt = frames == 0 || options.BenchScene ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
+                // a replay steps its recorded frames and, once they are played, shows its last one
+                bool stepping = replayer == null || !replayer.Done;
+                float dt = replayer != null ? (stepping ? replayer.Next() : 0f)
+                    : frames == 0 || options.BenchScene ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
                 bool last = limit.Reached(frames + 1, seconds + dt);
 
                 // the application pauses while its window is out of focus or minimised (after the start-up frame)
-                if (frames > 0) Application.SetPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
+                if (frames > 0 && replayer == null) Application.SetPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
                 stats?.BeginFrame();
                 Raylib.BeginDrawing();
-                Scene.Frame(dt, draw);
+                if (stepping) Scene.Frame(dt, draw);
+                else draw();
                 audio.Pump();
                 recorder?.FrameEnded(dt);
                 session.FrameDrawn();
@@ -193,6 +212,7 @@ public static class WindowHost
                 Application.Quit();
             }
             recorder?.Dispose();
+            ReplayRecorder.Current?.Close();
             if (!KeyValue.SavePending())
             {
                 error.WriteLine($"{CommandLine.ProgramName}: settings could not be saved: {KeyValue.SaveProblem}");
