@@ -35,6 +35,8 @@ public static class CommandLine
           --replay FILE       play a recorded match back with its frame steps and input; headless, it prints
                               the recorded and the replayed result lines and "replay verified" (exit 0), or
                               the first frame where the world differs (exit 1)
+          --spectate M        watch a match of bots of size M (1v1, 3v3 or 5v5; the player's side is played by
+                              the autopilot) with the replay viewer's cameras; headless, it ends with the result line
           --lang en|zh        language of the game's texts (default: Chinese when the system's locale is zh, else English)
           --audio-out FILE    also write the mixed sound to FILE (ends in .wav; 16-bit PCM), headless or in the window
           --stats             print the frame count and frame times (median, 95th and 99th percentile) and the
@@ -123,6 +125,7 @@ public static class CommandLine
                 case "--matches":
                 case "--record":
                 case "--replay":
+                case "--spectate":
                 {
                     string? value = inline;
                     if (value == null)
@@ -144,9 +147,11 @@ public static class CommandLine
         if (o.ReplayPath != null)
         {
             foreach (var (given, what) in new[] { (o.Mode != null, "--mode"), (o.Autoplay, "--autoplay"), (o.Matches != null, "--matches"),
-                (seen.Contains("--seed"), "--seed"), (o.RecordPath != null, "--record"), (o.BenchScene, "--bench-scene") })
+                (seen.Contains("--seed"), "--seed"), (o.RecordPath != null, "--record"), (o.BenchScene, "--bench-scene"), (o.Spectate != null, "--spectate") })
                 if (given) return CommandLineResult.Fail($"--replay plays the match as it was recorded and cannot be used with {what}");
         }
+        if (o.Spectate != null && (o.Mode != null || o.Matches != null))
+            return CommandLineResult.Fail("--spectate starts its own match and cannot be used with --mode or --matches");
         if (o.Headless && o.ScreenshotPath != null)
             return CommandLineResult.Fail("--screenshot needs a window and cannot be used with --headless");
         if (o.Headless && o.Fullscreen)
@@ -217,6 +222,11 @@ public static class CommandLine
             case "--replay":
                 if (string.IsNullOrWhiteSpace(value)) return (o, "--replay needs a file name");
                 return (o with { ReplayPath = value }, null);
+
+            case "--spectate":
+                string bots = value.ToUpperInvariant();
+                if (bots is not ("1V1" or "3V3" or "5V5")) return (o, $"--spectate is 1v1, 3v3 or 5v5, not \"{value}\"");
+                return (o with { Spectate = bots }, null);
 
             case "--mode":
                 string mode = value.ToUpperInvariant();

@@ -66,7 +66,6 @@ public static class WindowHost
         }
 
         ReplayFile? replay = null;
-        ReplayPlayer? replayer = null;
         if (options.ReplayPath != null && (replay = ReplayRun.Load(options.ReplayPath, error)) == null)
         {
             Raylib.CloseWindow();
@@ -76,6 +75,7 @@ public static class WindowHost
         var audio = new AudioOutput();
         var input = new DesktopInput();
         var session = new DesktopSession(input, dataDir);
+        var watching = new WindowWatching(options, dataDir, boot, input, error);
         var rumble = new GamepadRumble();
         AudioRecorder? recorder = null;
         bool booted = false;
@@ -108,12 +108,7 @@ public static class WindowHost
                 null, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             try
             {
-                if (replay != null) replayer = ReplayPlayer.Start(replay, ReplayPlayer.BootOptionsFor(replay, consoleLog: true), boot);
-                else
-                {
-                    (boot ?? (options.BenchScene ? BenchScene.Boot : GameBoot.Boot))(bootOptions);
-                    if (!options.BenchScene) ReplayRecorder.Start(bootOptions.DataDir, options.RecordPath);
-                }
+                watching.Boot(replay, bootOptions, boot ?? (options.BenchScene ? BenchScene.Boot : GameBoot.Boot));
                 booted = true;
             }
             catch (Exception ex)
@@ -139,7 +134,10 @@ public static class WindowHost
                 + (heapKept ? ", freed heap kept" : ""));
             renderer = new SceneRenderer(samples);
             int status = renderer.IndexOf("status");
-            renderer.Insert(status < 0 ? renderer.Passes.Count : status, new CanvasPass(fonts));
+            var canvas = new CanvasPass(fonts);
+            renderer.Insert(status < 0 ? renderer.Passes.Count : status, canvas);
+            renderer.Insert(renderer.Passes.Count, new ReplayViewerPass());
+            watching.Use(canvas);
             session.AddPasses(renderer);
             var limit = RunLimit.ForWindow(options);
             var stats = options.Stats ? new FrameStats { MeasuresDrawing = true } : null;
@@ -159,18 +157,14 @@ public static class WindowHost
             {
                 Screen.width = Raylib.GetScreenWidth();
                 Screen.height = Raylib.GetScreenHeight();
-                // a replay steps its recorded frames and, once they are played, shows its last one
-                bool stepping = replayer == null || !replayer.Done;
-                float dt = replayer != null ? (stepping ? replayer.Next() : 0f)
-                    : frames == 0 || options.BenchScene ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
+                float dt = frames == 0 || options.BenchScene ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
                 bool last = limit.Reached(frames + 1, seconds + dt);
 
                 // the application pauses while its window is out of focus or minimised (after the start-up frame)
-                if (frames > 0 && replayer == null) Application.SetPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
+                if (frames > 0 && ReplayViewer.Current?.Player == null) Application.SetPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
                 stats?.BeginFrame();
                 Raylib.BeginDrawing();
-                if (stepping) Scene.Frame(dt, draw);
-                else draw();
+                watching.Frame(dt, draw);
                 audio.Pump();
                 recorder?.FrameEnded(dt);
                 session.FrameDrawn();
@@ -183,6 +177,7 @@ public static class WindowHost
                 }
                 Raylib.EndDrawing();
                 stats?.EndFrame();
+                watching.AfterFrame();
             }
 
             // closed before the limit (or no limit): draw the final state once more and keep that
@@ -213,6 +208,7 @@ public static class WindowHost
             }
             recorder?.Dispose();
             ReplayRecorder.Current?.Close();
+            watching.Closed();
             if (!KeyValue.SavePending())
             {
                 error.WriteLine($"{CommandLine.ProgramName}: settings could not be saved: {KeyValue.SaveProblem}");

@@ -118,6 +118,9 @@ public sealed class DesktopInput : IInputSource
         InputLegend.match = _padLast && PadLegend.Length > 0 ? PadLegend : MatchLegend;
     }
 
+    /// <summary>The devices' readings of the frame last polled (the replay viewer reads its mouse from them).</summary>
+    public DeviceState Readings => _state;
+
     /// <summary>Whether <paramref name="key"/> went down in the frame last polled (the window had focus).</summary>
     public bool KeyPressed(KeyCode key) => _focused && _state.Keys[(int)key] && !_keysBefore[(int)key];
 
