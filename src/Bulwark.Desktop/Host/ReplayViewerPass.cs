@@ -54,7 +54,7 @@ public sealed class ReplayViewerPass : IRenderPass
         };
         if (v.Camera != ReplayViewer.View.Free && v.Followed is { } fighter)
         {
-            string who = $"{view}  {Display(fighter.name, v.Fighter)}   HP {fighter.currentLife}" + (fighter.isAlive ? "" : "  (down)");
+            string who = $"{view}  {Display(fighter.name, v.Fighter, v.LiveMode != null)}   HP {fighter.currentLife}" + (fighter.isAlive ? "" : "  (down)");
             int ww = Raylib.MeasureText(who, FontSize);
             Raylib.DrawRectangle(w / 2 - ww / 2 - 10, FontSize + 22, ww + 20, FontSize + 12, Panel);
             Raylib.DrawText(who, w / 2 - ww / 2, FontSize + 28, FontSize, fighter.teamID == 0 ? Blue : Red);
@@ -109,7 +109,8 @@ public sealed class ReplayViewerPass : IRenderPass
         }
     }
 
-    private static string Display(string name, int index) => index == 0 && name == "Player" ? "Player (you)" : name;
+    private static string Display(string name, int index, bool autopilot) =>
+        index == 0 && name == "Player" ? (autopilot ? "Player (autopilot)" : "Player") : name;
 
     private static string Clock(double seconds) => TimeSpan.FromSeconds(Math.Max(0, seconds)).ToString(@"m\:ss", CultureInfo.InvariantCulture);
 
