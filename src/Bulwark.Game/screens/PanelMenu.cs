@@ -18,6 +18,7 @@ public class PanelMenu : ScreenWindow
     /// <summary>The window of the settings and of the shop; a button whose window is not in the game does nothing.</summary>
     public const string SettingWindow = "PanelSetting";
     public const string ShopWindow = "PanelShop";
+    public const string ReplaysWindow = nameof(PanelReplays);
 
 
     private bool _entering;
@@ -29,6 +30,7 @@ public class PanelMenu : ScreenWindow
         AddOnClickListener("5V5", Game5V5);
         AddOnClickListener("Setting", Setting);
         AddOnClickListener("Shop", Shop);
+        AddOnClickListener("Replays", () => OpenOver(ReplaysWindow));
     }
 
     public override void OnOpen()

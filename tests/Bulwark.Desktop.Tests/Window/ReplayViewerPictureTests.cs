@@ -201,4 +201,57 @@ public class ReplayViewerPictureTests : IDisposable
         var pic = Picture.Load(png);
         Assert.True(Count(pic, 300, 40, 980, 80, Blue) > 150, "no label of the followed fighter");
     }
+
+    private static Vector2 Centre(Bulwark.Engine.Core.Component widget)
+    {
+        var r = Bulwark.Engine.UI.RectTransform.Of(widget.gameObject).GetScreenRect();
+        return new Vector2((r.xMin + r.xMax) * 0.5f, Bulwark.Engine.Rendering.Screen.height - (r.yMin + r.yMax) * 0.5f);
+    }
+
+    private static void Click(Hand hand, int frame, int at, Func<Bulwark.Engine.Core.Component?> widget)
+    {
+        if (frame == at && widget() is { } w) hand.Mouse = Centre(w);
+        if (frame == at + 1) hand.Left = true;
+        if (frame == at + 4) hand.Left = false;
+    }
+
+    [SkippableFact]
+    public void TheMenusReplaysListTheStoredMatchesSkipsABadFileAndWatchesOne()
+    {
+        DisplayGuard.RequireDisplay();
+        var data = Path.Combine(_dir, "data");
+        foreach (var (mode, seed) in new[] { ("1V1", 3), ("3V3", 2) })
+        {
+            var host = GameHost.Boot(new BootOptions { Seed = seed, StartMatch = mode, Autoplay = true, DataDir = data });
+            ReplayRecorder.Start(data, null);
+            Assert.True(host.RunUntil(() => NpcManager.Inst().lastResult != EGAME_RESULT_STATE.GAME_RESULT_STATE_NULL, 60 * 900));
+            host.Frame();
+            ReplayRecorder.Current!.Close();
+            GameBoot.ReleaseDataFolder();
+        }
+        File.WriteAllText(Path.Combine(data, ReplayFolder.FolderName, "bulwark-20991231-235959-1V1.bwr"), "not a replay");
+
+        int listed = -1;
+        string said = "";
+        Run(new DesktopOptions { Frames = 160 }, (frame, hand) =>
+        {
+            Click(hand, frame, 40, () => UIManager.GetUI<PanelMenu>()?.GetButton("Replays"));
+            if (frame == 159 && UIManager.GetUI<PanelReplays>() is { } list)
+            {
+                listed = list.Entries.Count;
+                said = list.status.text;
+            }
+        }, "replays-list");
+        Assert.Equal(2, listed);
+        Assert.Contains("1 file(s) could not be read", said);
+
+        bool watching = false;
+        Run(new DesktopOptions { Frames = 200 }, (frame, hand) =>
+        {
+            Click(hand, frame, 40, () => UIManager.GetUI<PanelMenu>()?.GetButton("Replays"));
+            Click(hand, frame, 100, () => UIManager.GetUI<PanelReplays>()?.rows.transform.GetChild(0).Find("Watch")?.GetComponent<Bulwark.Engine.UI.Button>());
+            if (frame == 199) watching = ReplayViewer.Current is { File: not null };
+        }, "replays-watch");
+        Assert.True(watching, "Watch did not start the viewer");
+    }
 }
