@@ -46,6 +46,7 @@ public sealed class ReplayViewer
     private Vector3 _savedAt;
     private Quaternion _savedRotation;
     private float _savedFov;
+    private bool _toldDifference;
 
     /// <summary>The viewer of the running window, when it watches.</summary>
     public static ReplayViewer? Current { get; internal set; }
@@ -169,6 +170,11 @@ public sealed class ReplayViewer
                 steps++;
             }
             if (_owed > 0.25) _owed = 0;
+        }
+        if (Player is { FirstDifference: > 0 } differs && !_toldDifference)
+        {
+            _toldDifference = true;
+            Log.Warning($"replay: the world differs from the recording at frame {differs.FirstDifference}");
         }
         PlaceCamera(realDt);
         try

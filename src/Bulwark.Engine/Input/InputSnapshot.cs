@@ -71,6 +71,13 @@ public sealed class InputSnapshot
 
     public bool GetGamepadButton(GamepadButton button) => PadButtons[(int)button];
 
+    /// <summary>Every key's state by its number, every gamepad button's and axis's (a recorder copies them whole).</summary>
+    public ReadOnlySpan<bool> keys => Keys;
+
+    public ReadOnlySpan<bool> padButtons => PadButtons;
+
+    public ReadOnlySpan<float> padAxes => PadAxes;
+
     public float GetGamepadAxis(GamepadAxis axis) => PadAxes[(int)axis];
 
     /// <summary>Empties the snapshot: no touch, nothing held, no mouse and no gamepad.</summary>

@@ -29,6 +29,7 @@ public static class ReplayContent
     public const string OlderKey = "PanelReplays.Older";
     public const string NewerKey = "PanelReplays.Newer";
     public const string HeadKey = "PanelReplays.Head";
+    public const string RecordKey = "PanelReplays.Record";
 
     public static readonly Vector2 PanelSize = new(1060, 640);
     public const float RowHeight = 46;
@@ -50,6 +51,7 @@ public static class ReplayContent
         GameTexts.Add(BadKey, "This replay cannot be played.", "此回放无法播放。");
         GameTexts.Add(NoWindowKey, "Watching needs the game's window.", "观看需要游戏窗口。");
         GameTexts.Add(OlderKey, "Older", "更早");
+        GameTexts.Add(RecordKey, "Record matches", "录制比赛");
         GameTexts.Add(NewerKey, "Newer", "更新");
         GameTexts.Add(HeadKey + ".Date", "Date", "日期");
         GameTexts.Add(HeadKey + ".Size", "Size", "规模");
@@ -91,6 +93,8 @@ public static class ReplayContent
             x += 170;
         }
 
+        UiContent.Label(panel.transform, "RecordLabel", RecordKey, new Vector2(-390, 280), new Vector2(220, 40), 22, TextAnchor.MiddleLeft, ScreenContent.Muted);
+        ui.objsList.Add(SettingContent.Switch(panel.transform, "RecordToggle", new Vector2(-210, 280)));
         var rows = UiContent.Box("Rows", panel.transform, new Vector2(0, 130), new Vector2(980, 1));
         var head = UiContent.Box("Head", panel.transform, new Vector2(0, 150), new Vector2(980, 30));
         foreach (var (name, left, width) in Columns)

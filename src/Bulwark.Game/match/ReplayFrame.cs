@@ -52,9 +52,9 @@ public sealed class ReplayFrame
         buttons = 0;
         for (int b = 0; b < InputSnapshot.MouseButtonCount; b++)
             if (s.GetMouseButton(b)) buttons |= (byte)(1 << b);
-        for (int k = 0; k < keys.Length; k++) keys[k] = s.GetKey((KeyCode)k);
-        for (int b = 0; b < pad.Length; b++) pad[b] = s.GetGamepadButton((GamepadButton)b);
-        for (int a = 0; a < axes.Length; a++) axes[a] = s.GetGamepadAxis((GamepadAxis)a);
+        s.keys.CopyTo(keys);
+        s.padButtons.CopyTo(pad);
+        s.padAxes.CopyTo(axes);
         var touches = s.touches;
         touchCount = Math.Min(touches.Count, MaxTouches);
         for (int i = 0; i < touchCount; i++) (touchId[i], touchPhase[i], touchAt[i]) = touches[i];

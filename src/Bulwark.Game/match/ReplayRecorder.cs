@@ -35,6 +35,7 @@ public sealed class ReplayRecorder : IInputTap
     private readonly ReplayBytes _chunk = new(16 * 1024);
     private readonly ReplayBytes _payload = new(16 * 1024);
     private readonly ReplayBytes _session = new(1 << 20);
+    private readonly ReplayBytes _end = new(1024);
     private readonly bool[] _alive = new bool[16];
     private readonly Action _endOfFrame;
     private int _chunkFrames;
@@ -66,11 +67,12 @@ public sealed class ReplayRecorder : IInputTap
     /// <summary>
     /// Starts recording the game just booted: into <paramref name="file"/> when given (further matches of the run next
     /// to it, numbered), else into "replays" of <paramref name="dataDir"/> unless the stored setting turned recording
-    /// off. Call it after the boot, before the first frame. None when nothing is recorded.
+    /// off (it is read as each match begins, so switching it applies from the next match). Call it after the boot, before
+    /// the first frame. None when there is nowhere to record.
     /// </summary>
     public static ReplayRecorder? Start(string? dataDir, string? file)
     {
-        if (file == null && (dataDir == null || KeyValue.GetInt(ReplayKeys.Recording, 1) == 0)) return null;
+        if (file == null && dataDir == null) return null;
         var r = new ReplayRecorder(file == null ? ReplayFolder.PathIn(dataDir!) : null, file);
         r.Begin();
         _current = r;
@@ -109,6 +111,13 @@ public sealed class ReplayRecorder : IInputTap
         _npc = NpcManager.Inst();
         _npc.MatchBegan += OnBegan;
         _npc.MatchEnded += OnEnded;
+    }
+
+    /// <summary>Whether matches are recorded into the data folder (the stored setting; on by default).</summary>
+    public static bool Enabled
+    {
+        get => KeyValue.GetInt(ReplayKeys.Recording, 1) != 0;
+        set => KeyValue.SetInt(ReplayKeys.Recording, value ? 1 : 0);
     }
 
     private void OnBegan() => _began = true;
@@ -179,6 +188,7 @@ public sealed class ReplayRecorder : IInputTap
     {
         CloseFile();
         _matchesBegun++;
+        if (_fixedPath == null && !Enabled) return;
         string mode = LevelManager.Inst().levelType.ToString().Replace("LEVEL_", "", StringComparison.Ordinal);
         string path;
         if (_fixedPath != null) path = _matchesBegun == 1 ? _fixedPath : Numbered(_fixedPath, _matchesBegun);
@@ -216,14 +226,19 @@ public sealed class ReplayRecorder : IInputTap
         _payload.Clear();
         _payload.Varint((ulong)Time.frameCount);
         _payload.Text(_npc?.lastResultLine ?? "");
-        var end = new ReplayBytes();
+        var end = _end;
+        end.Clear();
         ReplayFormat.Block(end, ReplayFormat.EndTag, _payload.Span);
         string? path = Recording;
-        Guarded(() =>
+        try
         {
             _file.Write(end.Span);
             _file.Flush();
-        });
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Failed(ex);
+        }
         CloseFile();
         if (path == null) return;
         LastRecorded = path;

@@ -12,7 +12,7 @@ namespace Bulwark.Game.Match;
 /// </summary>
 public static class WorldCheck
 {
-    private const uint Offset = 2166136261u, Prime = 16777619u;
+    private const uint Offset = 2166136261u, Prime = 0x9E3779B1u;
 
     /// <summary>Fighters in a fixed order: the human player first (index 0), then the bots of the match in their list's order.</summary>
     public static Player? Fighter(int index)
@@ -74,13 +74,10 @@ public static class WorldCheck
     private static uint Mix(uint h, Vector3 v) =>
         Mix(Mix(Mix(h, BitConverter.SingleToUInt32Bits(v.X)), BitConverter.SingleToUInt32Bits(v.Y)), BitConverter.SingleToUInt32Bits(v.Z));
 
+    // a word at a time: the word folded in, multiplied, and its high bits brought down
     private static uint Mix(uint h, uint v)
     {
-        for (int i = 0; i < 4; i++)
-        {
-            h = (h ^ (v & 0xFF)) * Prime;
-            v >>= 8;
-        }
-        return h;
+        h = (h ^ v) * Prime;
+        return h ^ (h >> 15);
     }
 }

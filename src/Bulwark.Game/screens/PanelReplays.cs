@@ -33,12 +33,14 @@ public class PanelReplays : ScreenWindow
         AddOnClickListener("Bots5V5", () => Bots("5V5"));
         AddOnClickListener("Older", () => Turn(1));
         AddOnClickListener("Newer", () => Turn(-1));
+        AddOnClickListener("RecordToggle", (bool on) => ReplayRecorder.Enabled = on);
     }
 
     public override void OnOpen()
     {
         base.OnOpen();
         _page = 0;
+        GetToogle("RecordToggle")?.SetIsOnWithoutNotify(ReplayRecorder.Enabled);
         Refresh();
     }
 

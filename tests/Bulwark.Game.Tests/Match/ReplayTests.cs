@@ -117,7 +117,7 @@ public class ReplayTests : IDisposable
     [Fact]
     public void TheFolderKeepsTheNewestTwentyAndRecordingCanBeSwitchedOff()
     {
-        var folder = In("replays");
+        var folder = In("kept");
         Directory.CreateDirectory(folder);
         for (int i = 0; i < 23; i++) File.WriteAllText(Path.Combine(folder, $"bulwark-20270101-1200{i:00}-1V1.bwr"), "x");
         File.WriteAllText(Path.Combine(folder, "notes.txt"), "kept");
@@ -129,11 +129,18 @@ public class ReplayTests : IDisposable
         Assert.True(File.Exists(Path.Combine(folder, "notes.txt")));
         Assert.Equal(Path.Combine(folder, "bulwark-20270101-120022-1V1-2.bwr"), ReplayFolder.NewName(folder, new DateTime(2027, 1, 1, 12, 0, 22), "1V1"));
 
-        var store = new MemoryKeyValueStore();
-        store.SetInt(ReplayKeys.Recording, 0);
-        GameHost.Boot(new BootOptions { Store = store });
-        Assert.Null(ReplayRecorder.Start(_dir, null));
-        store.SetInt(ReplayKeys.Recording, 1);
-        Assert.NotNull(ReplayRecorder.Start(_dir, null));
+        // switched off, a match leaves no file; switched on again, the next match is recorded
+        foreach (bool on in new[] { false, true })
+        {
+            var store = new MemoryKeyValueStore();
+            store.SetInt(ReplayKeys.Recording, on ? 1 : 0);
+            var host = GameHost.Boot(new BootOptions { Store = store, Seed = 3, StartMatch = "1V1", Autoplay = true });
+            Assert.False(ReplayRecorder.Start(null, null) != null, "nowhere to record, yet a recorder");
+            ReplayRecorder.Start(_dir, null);
+            Assert.True(host.RunUntil(() => NpcManager.Inst().lastResult != EGAME_RESULT_STATE.GAME_RESULT_STATE_NULL, 60 * 600));
+            host.Frame();
+            ReplayRecorder.Current!.Close();
+        }
+        Assert.Single(ReplayFolder.Files(ReplayFolder.PathIn(_dir)));
     }
 }
