@@ -68,11 +68,12 @@ public sealed class ReplayRecorder : IInputTap
     /// Starts recording the game just booted: into <paramref name="file"/> when given (further matches of the run next
     /// to it, numbered), else into "replays" of <paramref name="dataDir"/> unless the stored setting turned recording
     /// off (it is read as each match begins, so switching it applies from the next match). Call it after the boot, before
-    /// the first frame. None when there is nowhere to record.
+    /// the first frame. None when there is nowhere to record, or no match manager in the scene.
     /// </summary>
     public static ReplayRecorder? Start(string? dataDir, string? file)
     {
-        if (file == null && dataDir == null) return null;
+        // a scene with no match in it (a test's, the measuring scene) has nothing to record
+        if ((file == null && dataDir == null) || NpcManager.Current == null) return null;
         var r = new ReplayRecorder(file == null ? ReplayFolder.PathIn(dataDir!) : null, file);
         r.Begin();
         _current = r;
@@ -108,7 +109,7 @@ public sealed class ReplayRecorder : IInputTap
         _before.Blank();
         EngineInput.tap = this;
         Scene.AddHook(FramePass.EndOfFrame, _endOfFrame);
-        _npc = NpcManager.Inst();
+        _npc = NpcManager.Current!;
         _npc.MatchBegan += OnBegan;
         _npc.MatchEnded += OnEnded;
     }
@@ -202,6 +203,8 @@ public sealed class ReplayRecorder : IInputTap
         header.Stored.AddRange(_boot.Stored);
         header.Set("match", _matchesBegun.ToString(CultureInfo.InvariantCulture));
         header.Set("mode", mode);
+        // the language in effect, which the system's locale may have chosen: the replay shows the same texts
+        header.Set("lang", Bulwark.Game.Screens.GameTexts.Language.ToString());
         header.Set("recorded", Time.Now.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture));
         foreach (var s in MatchSettings.Entries) header.Set(s.Name, s.Read());
         var start = new ReplayBytes();
