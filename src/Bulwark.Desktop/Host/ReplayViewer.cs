@@ -121,9 +121,12 @@ public sealed class ReplayViewer
         if (Player == null || File == null) return;
         frame = Math.Clamp(frame, 1, File.FrameCount);
         SeekFrom = Player.Played;
+        _seekWatch.Restart();
         if (frame < Player.Played) Restart();
         SeekTarget = frame;
     }
+
+    private readonly Stopwatch _seekWatch = new();
 
     /// <summary>The frame at a share (0..1) of the match's length.</summary>
     public int FrameAt(float share)
@@ -150,7 +153,11 @@ public sealed class ReplayViewer
         if (Seeking && Player != null)
         {
             while (Player.Played < SeekTarget && !Player.Done && watch.Elapsed.TotalSeconds < SeekBudget) Scene.Frame(Player.Next());
-            if (Player.Played >= SeekTarget || Player.Done) SeekTarget = 0;
+            if (Player.Played >= SeekTarget || Player.Done)
+            {
+                Log.Info($"replay viewer: sought from frame {SeekFrom} to frame {Player.Played} in {_seekWatch.Elapsed.TotalSeconds:0.00} s");
+                SeekTarget = 0;
+            }
         }
         else if (!Paused && !(Player?.Done ?? false))
         {

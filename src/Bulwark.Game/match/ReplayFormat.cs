@@ -26,10 +26,21 @@ public static class ReplayFormat
     /// <summary>A check value of the world is written after every this many frames (and after the match's last).</summary>
     public const int CheckEvery = 10;
 
-    /// <summary>The game's version as a replay names it; a replay of another version is refused.</summary>
-    public static string GameVersion { get; } =
-        typeof(ReplayFormat).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
-        ?? typeof(ReplayFormat).Assembly.GetName().Version?.ToString() ?? "0";
+    /// <summary>
+    /// The game's version as a replay names it: the version number and the build of the game's and the engine's code
+    /// (their module ids, which a deterministic build changes exactly when the code changes), since another build may
+    /// play the same input out differently. A replay of another version is refused.
+    /// </summary>
+    public static string GameVersion { get; } = MakeVersion();
+
+    private static string MakeVersion()
+    {
+        var game = typeof(ReplayFormat).Assembly;
+        string number = game.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+            ?? game.GetName().Version?.ToString() ?? "0";
+        string Build(Assembly a) => Convert.ToHexString(a.ManifestModule.ModuleVersionId.ToByteArray(), 0, 4).ToLowerInvariant();
+        return number + "+" + Build(game) + Build(typeof(Bulwark.Engine.Core.Scene).Assembly);
+    }
 
     public static void Block(ReplayBytes into, byte tag, ReadOnlySpan<byte> payload)
     {
