@@ -28,7 +28,7 @@ public sealed class ReplayViewer
     public enum View { Follow, Own, Free }
 
     /// <summary>Time a display frame may spend simulating while seeking, seconds (the progress is drawn between).</summary>
-    public const double SeekBudget = 0.05;
+    public const double SeekBudget = 0.25;
 
     /// <summary>The live match's frame step.</summary>
     public const float LiveStep = 1f / 60f;
