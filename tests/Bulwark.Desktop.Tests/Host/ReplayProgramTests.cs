@@ -65,4 +65,12 @@ public class ReplayProgramTests : IDisposable
             Assert.Equal("", run.Output.Trim());
         }
     }
+
+    [Fact]
+    public void WatchingBotsHeadlessPlaysTheirMatchToItsResultLine()
+    {
+        var run = ProgramRunner.Run("--headless", "--spectate", "1v1", "--seed", "4", "--data-dir", Path.Combine(_dir, "bots"));
+        Assert.True(run.ExitCode == 0, run.Error);
+        Assert.Contains("match end: LEVEL_1V1 ", run.Output);
+    }
 }
