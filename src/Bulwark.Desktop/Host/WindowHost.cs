@@ -39,6 +39,10 @@ public static class WindowHost
     /// </summary>
     public static WindowRunResult Run(DesktopOptions options, TextWriter error, Action<BootOptions>? boot = null)
     {
+        // a replay that cannot be played is refused before any window opens
+        ReplayFile? replay = null;
+        if (options.ReplayPath != null && (replay = ReplayRun.Load(options.ReplayPath, error)) == null) return new WindowRunResult(1, false, 0, null);
+
         var noWindow = DisplayProbe.WhyNoWindow();
         if (noWindow != null)
         {
@@ -65,12 +69,6 @@ public static class WindowHost
             return new WindowRunResult(1, false, 0, null);
         }
 
-        ReplayFile? replay = null;
-        if (options.ReplayPath != null && (replay = ReplayRun.Load(options.ReplayPath, error)) == null)
-        {
-            Raylib.CloseWindow();
-            return new WindowRunResult(1, true, 0, null);
-        }
         SceneRenderer? renderer = null;
         var audio = new AudioOutput();
         var input = new DesktopInput();

@@ -64,6 +64,11 @@ public class ReplayProgramTests : IDisposable
                 $"{name}: exit {run.ExitCode}: {run.Error}");
             Assert.Equal("", run.Output.Trim());
         }
+
+        // in the window too, refused before any window opens
+        var windowed = ProgramRunner.Run("--replay", Path.Combine(_dir, "random.bwr"));
+        Assert.Equal(1, windowed.ExitCode);
+        Assert.Equal($"bulwark: the replay {Path.Combine(_dir, "random.bwr")} is not a replay", windowed.Error.Trim());
     }
 
     [Fact]
