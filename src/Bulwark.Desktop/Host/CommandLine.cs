@@ -30,6 +30,13 @@ public static class CommandLine
           --matches N         a soak: the autopilot plays N matches back to back (the sizes in turn, leaving
                               each by Continue and Home in turn), checks after each that nothing was left behind,
                               and prints a summary line; it stops at the first failure
+          --record FILE       record the run's match into FILE (ends in .bwr; further matches of the run into
+                              FILE-2.bwr, …); without it every match goes into replays/ of the data folder
+          --replay FILE       play a recorded match back with its frame steps and input; headless, it prints
+                              the recorded and the replayed result lines and "replay verified" (exit 0), or
+                              the first frame where the world differs (exit 1)
+          --spectate M        watch a match of bots of size M (1v1, 3v3 or 5v5; the player's side is played by
+                              the autopilot) with the replay viewer's cameras; headless, it ends with the result line
           --lang en|zh        language of the game's texts (default: Chinese when the system's locale is zh, else English)
           --audio-out FILE    also write the mixed sound to FILE (ends in .wav; 16-bit PCM), headless or in the window
           --stats             print the frame count and frame times (median, 95th and 99th percentile) and the
@@ -117,6 +124,9 @@ public static class CommandLine
                 case "--msaa":
                 case "--mode":
                 case "--matches":
+                case "--record":
+                case "--replay":
+                case "--spectate":
                 {
                     string? value = inline;
                     if (value == null)
@@ -135,6 +145,14 @@ public static class CommandLine
             }
         }
 
+        if (o.ReplayPath != null)
+        {
+            foreach (var (given, what) in new[] { (o.Mode != null, "--mode"), (o.Autoplay, "--autoplay"), (o.Matches != null, "--matches"),
+                (seen.Contains("--seed"), "--seed"), (o.RecordPath != null, "--record"), (o.BenchScene, "--bench-scene"), (o.Spectate != null, "--spectate") })
+                if (given) return CommandLineResult.Fail($"--replay plays the match as it was recorded and cannot be used with {what}");
+        }
+        if (o.Spectate != null && (o.Mode != null || o.Matches != null))
+            return CommandLineResult.Fail("--spectate starts its own match and cannot be used with --mode or --matches");
         if (o.Headless && o.ScreenshotPath != null)
             return CommandLineResult.Fail("--screenshot needs a window and cannot be used with --headless");
         if (o.Headless && o.Fullscreen)
@@ -240,6 +258,21 @@ public static class CommandLine
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int matches) || matches < 1)
                     return (o, $"--matches needs a whole number of at least 1, not \"{value}\"");
                 return (o with { Matches = matches }, null);
+
+            case "--record":
+                if (string.IsNullOrWhiteSpace(value)) return (o, "--record needs a file name");
+                if (!value.EndsWith(".bwr", StringComparison.OrdinalIgnoreCase))
+                    return (o, $"--record writes a replay: give a file name ending in .bwr, not \"{value}\"");
+                return (o with { RecordPath = value }, null);
+
+            case "--replay":
+                if (string.IsNullOrWhiteSpace(value)) return (o, "--replay needs a file name");
+                return (o with { ReplayPath = value }, null);
+
+            case "--spectate":
+                string bots = value.ToUpperInvariant();
+                if (bots is not ("1V1" or "3V3" or "5V5")) return (o, $"--spectate is 1v1, 3v3 or 5v5, not \"{value}\"");
+                return (o with { Spectate = bots }, null);
 
             case "--mode":
                 string mode = value.ToUpperInvariant();

@@ -39,7 +39,10 @@ public sealed record DesktopOptions
     public int? Matches { get; init; }
 
     /// <summary>The match a run starts: the one asked for, a 1 v 1 when only the autopilot or a soak is asked for, else none.</summary>
-    public string? StartMatch => Mode ?? (Autoplay || Matches != null ? "1V1" : null);
+    public string? StartMatch => Mode ?? Spectate ?? (Autoplay || Matches != null ? "1V1" : null);
+
+    /// <summary>Watches a match of bots of this size ("1V1", "3V3" or "5V5"): the player's side is played by the autopilot, the viewer's cameras watch.</summary>
+    public string? Spectate { get; init; }
 
     /// <summary>A headless run that starts a match with no frame or time limit plays until the match ends, at most this long (seconds of game time).</summary>
     public const double MatchLimitSeconds = 30 * 60;
@@ -60,6 +63,12 @@ public sealed record DesktopOptions
     /// </summary>
     public bool BenchScene { get; init; }
 
+    /// <summary>Records the run's match into this replay file (none: into the data folder's "replays", when recording is on).</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Plays this replay file back instead of booting a new game.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>Frame step of a headless run, in seconds.</summary>
     public const float HeadlessStep = 1f / 60f;
 
@@ -76,7 +85,7 @@ public sealed record DesktopOptions
         DataDir = dataDir,
         ConsoleLog = true,
         StartMatch = StartMatch,
-        Autoplay = Autoplay,
+        Autoplay = Autoplay || Spectate != null,
         Matches = Matches,
         AdNetwork = ads,
         Language = Language,

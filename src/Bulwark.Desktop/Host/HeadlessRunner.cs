@@ -17,12 +17,14 @@ public static class HeadlessRunner
     /// <param name="output">Where the frame-time figures go when they were asked for (none: the console).</param>
     public static int Run(DesktopOptions options, TextWriter error, TextWriter? output = null)
     {
+        if (options.ReplayPath != null) return ReplayRun.Headless(options, error, output ?? Console.Out);
         GameHost host;
         try
         {
             var boot = options.ToBootOptions(DataPaths.Resolve(options.DataDir), options.BenchScene ? AdNetworkSettings.NoSplash : AdNetworkSettings.Play);
             host = GameHost.Boot(boot);
             if (options.BenchScene) BenchScene.AddDirector();
+            else ReplayRecorder.Start(boot.DataDir, options.RecordPath);
         }
         catch (Exception ex)
         {
@@ -60,6 +62,7 @@ public static class HeadlessRunner
         finally
         {
             recorder?.Dispose();
+            ReplayRecorder.Current?.Close();
         }
         bool saved = KeyValue.SavePending();
         GameBoot.ReleaseDataFolder();

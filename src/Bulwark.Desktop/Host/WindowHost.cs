@@ -10,8 +10,9 @@ using Bulwark.Engine.Rendering;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
 using Bulwark.Game.App;
-using Raylib_cs;
+using Bulwark.Game.Match;
 using Bulwark.Game.Boot;
+using Raylib_cs;
 
 namespace Bulwark.Desktop.Host;
 
@@ -39,12 +40,16 @@ public static class WindowHost
     /// </summary>
     public static WindowRunResult Run(DesktopOptions options, TextWriter error, Action<BootOptions>? boot = null)
     {
+        // a replay that cannot be played is refused before any window opens
+        ReplayFile? replay = null;
+        if (options.ReplayPath != null && (replay = ReplayRun.Load(options.ReplayPath, error)) == null) return new WindowRunResult(1, false, 0, null);
+
         var noWindow = DisplayProbe.WhyNoWindow();
         if (noWindow != null)
         {
             error.WriteLine($"{CommandLine.ProgramName}: cannot open a window: {noWindow}; --headless runs without one");
             return new WindowRunResult(1, false, 0, null);
         }
-        return new WindowRun(options, error, boot).Run();
+        return new WindowRun(options, error, boot, replay).Run();
     }
 }

@@ -11,6 +11,7 @@ using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
 using Bulwark.Game.App;
 using Bulwark.Game.Boot;
+using Bulwark.Game.Match;
 using Raylib_cs;
 
 namespace Bulwark.Desktop.Host;
@@ -26,6 +27,8 @@ internal sealed class WindowRun
     private readonly TextWriter _error;
     private readonly Action<BootOptions>? _boot;
     private readonly string _dataDir;
+    private readonly ReplayFile? _replay;
+    private WindowWatching _watching = null!;
     private bool _heapKept;
     private AudioOutput _audio = null!;
     private DesktopInput _input = null!;
@@ -45,9 +48,10 @@ internal sealed class WindowRun
     private MatchSoakRun? _soak;
     private string? _soakSummary;
 
-    public WindowRun(DesktopOptions options, TextWriter error, Action<BootOptions>? boot)
+    public WindowRun(DesktopOptions options, TextWriter error, Action<BootOptions>? boot, ReplayFile? replay)
     {
         _options = options;
+        _replay = replay;
         _error = error;
         _boot = boot;
         _dataDir = DataPaths.Resolve(options.DataDir);
@@ -63,6 +67,7 @@ internal sealed class WindowRun
         _audio = new AudioOutput();
         _input = new DesktopInput();
         _session = new DesktopSession(_input, _dataDir);
+        _watching = new WindowWatching(_options, _dataDir, _boot, _input, _error);
         _rumble = new GamepadRumble();
         _measurer = TextLayout.Measurer;
         try
@@ -125,10 +130,12 @@ internal sealed class WindowRun
     private bool BootGame()
     {
         var bootOptions = _options.ToBootOptions(_dataDir, _boot == null && !_options.BenchScene ? AdNetworkSettings.Play : AdNetworkSettings.NoSplash,
-            new RealClock(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            // the engine's clock moves on by the frames' steps, as a replay's will (its stopwatches then time the same
+            // in both)
+            null, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         try
         {
-            (_boot ?? (_options.BenchScene ? BenchScene.Boot : GameBoot.Boot))(bootOptions);
+            _watching.Boot(_replay, bootOptions, _boot ?? (_options.BenchScene ? BenchScene.Boot : GameBoot.Boot));
             _booted = true;
             return true;
         }
@@ -161,7 +168,9 @@ internal sealed class WindowRun
         int samples = _options.Msaa ?? (GlProcs.IsSoftware(gl) ? 0 : 4);
         Log.Info($"desktop: GL renderer {gl ?? "(unknown)"}, {(samples > 0 ? $"{samples} samples per pixel" : "no multisampling")}"
             + (_heapKept ? ", freed heap kept" : ""));
-        _renderer = new SceneRenderer(samples, canvases: new CanvasPass(_fonts!), frameTimes: _session.Overlay);
+        var canvases = new CanvasPass(_fonts!);
+        _renderer = new SceneRenderer(samples, canvases: canvases, viewer: new ReplayViewerPass(), frameTimes: _session.Overlay);
+        _watching.Use(canvases);
         _session.DrawnBy(_renderer);
     }
 
@@ -189,10 +198,10 @@ internal sealed class WindowRun
             bool last = stops.Limit.Reached(_frames + 1, seconds + dt);
 
             // the application pauses while its window is out of focus or minimised (after the start-up frame)
-            if (_frames > 0) Application.SetPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
+            if (_frames > 0 && ReplayViewer.Current?.Player == null) Application.SetPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
             stats?.BeginFrame();
             Raylib.BeginDrawing();
-            Scene.Frame(dt, draw);
+            _watching.Frame(dt, draw);
             _audio.Pump();
             _recorder?.FrameEnded(dt);
             _session.FrameDrawn();
@@ -205,6 +214,7 @@ internal sealed class WindowRun
             }
             Raylib.EndDrawing();
             stats?.EndFrame();
+            _watching.AfterFrame();
         }
         _stats = stats;
     }
@@ -243,6 +253,8 @@ internal sealed class WindowRun
             Application.Quit();
         }
         _recorder?.Dispose();
+        ReplayRecorder.Current?.Close();
+        _watching.Closed();
         if (!KeyValue.SavePending())
         {
             _error.WriteLine($"{CommandLine.ProgramName}: settings could not be saved: {KeyValue.SaveProblem}");

@@ -80,6 +80,9 @@ public sealed partial class DesktopInput : IInputSource
     /// <summary>Whether the gamepad was the last device used (its buttons, triggers or sticks; a key, the mouse or the wheel turns it back).</summary>
     public bool PadLast => _padLast;
 
+    /// <summary>The devices' readings of the frame last polled (the replay viewer reads its mouse from them).</summary>
+    public DeviceState Readings => _state;
+
     /// <summary>Whether <paramref name="key"/> went down in the frame last polled (the window had focus).</summary>
     public bool KeyPressed(KeyCode key) => _focused && _state.Keys[(int)key] && !_keysBefore[(int)key];
 

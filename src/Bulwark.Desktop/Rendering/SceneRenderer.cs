@@ -31,8 +31,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <param name="samples">Samples per pixel (0 draws straight onto the window).</param>
     /// <param name="canvases">The widget canvases, world-space and screen-space (none: no widgets drawn).</param>
+    /// <param name="viewer">The replay viewer's own controls, over the widgets and the status line (none: not drawn).</param>
     /// <param name="frameTimes">The frame-time overlay, on top of everything (none: not drawn).</param>
-    public SceneRenderer(int samples = 0, IRenderPass? canvases = null, IRenderPass? frameTimes = null)
+    public SceneRenderer(int samples = 0, IRenderPass? canvases = null, IRenderPass? viewer = null, IRenderPass? frameTimes = null)
     {
         Context = new RenderContext(_shapes, _textures);
         Index = new SceneIndex(_shapes);
@@ -44,6 +45,7 @@ public sealed class SceneRenderer : IDisposable
         _passes.Add(new ParticlePass(World));
         if (canvases != null) _passes.Add(canvases);
         _passes.Add(Status);
+        if (viewer != null) _passes.Add(viewer);
         if (frameTimes != null) _passes.Add(frameTimes);
         if (samples > 1) _multisample = new MultisampleTarget(samples);
     }

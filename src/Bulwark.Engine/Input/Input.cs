@@ -29,6 +29,12 @@ public static class Input
     /// <summary>The host's source; none in a headless run. Cleared at every boot.</summary>
     public static IInputSource? source { get; set; }
 
+    /// <summary>
+    /// Sees this frame's input once both sources are taken, before the engine derives edges and deltas from it: a
+    /// recorder reads it, a player of recorded input puts the recorded frame in its place. Cleared at every boot.
+    /// </summary>
+    public static IInputTap? tap { get; set; }
+
     /// <summary>The scripted source, sampled after the host's every frame (see <see cref="ScriptedInput"/>).</summary>
     public static ScriptedInputSource scripted { get; private set; } = new();
 
@@ -140,6 +146,7 @@ public static class Input
     internal static void ResetAll()
     {
         source = null;
+        tap = null;
         scripted = new ScriptedInputSource();
         Snapshot.Clear();
         Touches.Clear();
@@ -174,6 +181,7 @@ public static class Input
         {
             scripted.Poll(Snapshot);
         }
+        tap?.Sampled(Snapshot);
 
         float dt = Time.unscaledDeltaTime;
         Touches.Clear();

@@ -8,9 +8,9 @@ namespace Bulwark.Engine.Input;
 /// </summary>
 public sealed class InputSnapshot
 {
-    internal static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
-    internal static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
-    internal static readonly int PadAxisCount = Enum.GetValues<GamepadAxis>().Length;
+    public static readonly int KeyCount = Enum.GetValues<KeyCode>().Length;
+    public static readonly int PadButtonCount = Enum.GetValues<GamepadButton>().Length;
+    public static readonly int PadAxisCount = Enum.GetValues<GamepadAxis>().Length;
 
     /// <summary>Mouse buttons: 0 left, 1 right, 2 middle.</summary>
     public const int MouseButtonCount = 3;
@@ -69,7 +69,19 @@ public sealed class InputSnapshot
 
     public bool GetMouseButton(int button) => MouseButtons[button];
 
-    internal void Clear()
+    public bool GetGamepadButton(GamepadButton button) => PadButtons[(int)button];
+
+    /// <summary>Every key's state by its number, every gamepad button's and axis's (a recorder copies them whole).</summary>
+    public ReadOnlySpan<bool> keys => Keys;
+
+    public ReadOnlySpan<bool> padButtons => PadButtons;
+
+    public ReadOnlySpan<float> padAxes => PadAxes;
+
+    public float GetGamepadAxis(GamepadAxis axis) => PadAxes[(int)axis];
+
+    /// <summary>Empties the snapshot: no touch, nothing held, no mouse and no gamepad.</summary>
+    public void Clear()
     {
         Touches.Clear();
         Array.Clear(Keys);

@@ -5,6 +5,7 @@ using Bulwark.Engine.Storage;
 using Bulwark.Game.Content;
 using Bulwark.Game.App;
 using Bulwark.Game.Drivers;
+using Bulwark.Game.Match;
 using Bulwark.Game.Statuses;
 
 namespace Bulwark.Game.Boot;
@@ -46,6 +47,7 @@ public static class GameBoot
         Log.AddSink(MemoryLog);
         if (options.ConsoleLog) Log.AddSink(new ConsoleLogSink());
         string? dataDir = options.DataDir;
+        ReplayFolder.DataDir = dataDir;
         var folder = DataFolderLock.Outcome.Unavailable;
         string? lockProblem = null;
         if (dataDir != null)

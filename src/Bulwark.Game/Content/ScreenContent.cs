@@ -97,6 +97,7 @@ public static class ScreenContent
         ModeCard(ui, panel, "5V5", 5, new Vector2(340, -118), ModeCrimson);
 
         CornerButton(ui, go.transform, "Setting", "PanelMenu.Setting", ScreenArt.IconGear, new Vector2(0, 0), new Vector2(150, 62), Slate);
+        ReplayContent.AddMenuButton(ui, go.transform);
         CornerButton(ui, go.transform, "Shop", "PanelMenu.Shop", ScreenArt.IconCart, new Vector2(1, 0), new Vector2(-150, 62), new Color(0.80f, 0.60f, 0.16f));
 
         // the host's legend of keys and buttons, small, under the cards (empty and hidden with no keyboard)
@@ -286,7 +287,7 @@ public static class ScreenContent
     private static Image Picture(Component parent, string name, string? sprite, Vector2 position, Vector2 size, Color colour) =>
         Picture(parent.transform, name, sprite, position, size, colour);
 
-    private static Image Picture(Transform parent, string name, string? sprite, Vector2 position, Vector2 size, Color colour)
+    internal static Image Picture(Transform parent, string name, string? sprite, Vector2 position, Vector2 size, Color colour)
     {
         var image = Box(name, parent, position, size).gameObject.AddComponent<Image>();
         image.sprite = sprite != null ? ScreenArt.Get(sprite) : null;
@@ -298,7 +299,7 @@ public static class ScreenContent
     private static Text Label(Component parent, string name, string? key, Vector2 position, Vector2 size, int fontSize, Color colour) =>
         Label(parent.transform, name, key, position, size, fontSize, colour);
 
-    private static Text Label(Transform parent, string name, string? key, Vector2 position, Vector2 size, int fontSize, Color colour) =>
+    internal static Text Label(Transform parent, string name, string? key, Vector2 position, Vector2 size, int fontSize, Color colour) =>
         UiContent.Label(parent, name, key, position, size, fontSize, TextAnchor.MiddleCenter, colour);
 
     /// <summary>
@@ -306,7 +307,7 @@ public static class ScreenContent
     /// the button's rectangle so they show and hide with it. The face takes the touches and is the button's
     /// graphic, so it darkens while pressed; labels and icons go on top of it.
     /// </summary>
-    private static Button FaceButton(UIWindowBase ui, Transform parent, string name, Vector2 position, Vector2 size, Color colour, Vector2? anchor = null)
+    internal static Button FaceButton(UIWindowBase ui, Transform parent, string name, Vector2 position, Vector2 size, Color colour, Vector2? anchor = null)
     {
         var root = Box(name, parent, position, size, anchor);
         var shadow = Picture(root, "Shadow", ScreenArt.ButtonShadow, new Vector2(0, -7), size + new Vector2(16, 16), new Color(1, 1, 1, 0.55f));

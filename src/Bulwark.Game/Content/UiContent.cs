@@ -33,6 +33,7 @@ public static class UiContent
         ScreenContent.RegisterTemplates();
         ShopContent.RegisterTemplates();
         SettingContent.RegisterTemplates();
+        ReplayContent.RegisterTemplates();
     }
 
     /// <summary>Adds the "UIManager" object with its UI unless the scene has one.</summary>

@@ -64,7 +64,7 @@ public class Autopilot : Behaviour
     private static readonly string[] Slots = { "Slot1", "Slot2", "Slot3", "Slot4" };
 
     /// <summary>The match sizes in the order it plays them, by the names of the menu's buttons.</summary>
-    public static readonly string[] Modes = { "1V1", "3V3", "5V5" };
+    public static readonly string[] Modes = PanelMenu.ModeButtons;
 
     /// <summary>
     /// Goes on playing after each match: it leaves the end window by "Continue" after the first match, "Home" after

@@ -73,6 +73,12 @@ public class NpcManager : Behaviour
     /// <summary>Heard once per match, when it ends, with its result (after the end window opened).</summary>
     public event Action<GameDefine.EGAME_RESULT_STATE>? MatchEnded;
 
+    /// <summary>Raised when a match has been set up (its fighters placed, its clock started).</summary>
+    public event Action? MatchBegan;
+
+    /// <summary>The log's line of the last match that ended ("match end: …"); empty before the first.</summary>
+    [NonCopied] public string lastResultLine = "";
+
     /// <summary>True from the level set-up until one side has nobody alive.</summary>
     public bool IsMatchRunning => _running;
 
@@ -162,6 +168,7 @@ public class NpcManager : Behaviour
         _matchStart = Time.time;
         _running = true;
         lastResult = GameDefine.EGAME_RESULT_STATE.GAME_RESULT_STATE_NULL;
+        MatchBegan?.Invoke();
 
         var human = player;
         if (human == null) return;
@@ -298,8 +305,9 @@ public class NpcManager : Behaviour
         MatchEvents.RaiseReviveWithdrawn();
 
         lastResult = won ? GameDefine.EGAME_RESULT_STATE.GAME_RESULT_STATE_WIN : GameDefine.EGAME_RESULT_STATE.GAME_RESULT_STATE_LOSE;
-        Log.Info(string.Format(CultureInfo.InvariantCulture, "match end: {0} {1} after {2:F2} s, seed {3}, fighters left {4} v {5}",
-            missionId, won ? "won" : "lost", Time.time - _matchStart, GameRandom.Seed, left, right));
+        lastResultLine = string.Format(CultureInfo.InvariantCulture, "match end: {0} {1} after {2:F2} s, seed {3}, fighters left {4} v {5}",
+            missionId, won ? "won" : "lost", Time.time - _matchStart, GameRandom.Seed, left, right);
+        Log.Info(lastResultLine);
 
         MatchEvents.RaiseResultReady(won);
         player?.SendGaDate();

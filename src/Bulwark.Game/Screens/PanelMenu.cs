@@ -21,6 +21,10 @@ public class PanelMenu : ScreenWindow
     /// <summary>The window of the settings and of the shop; a button whose window is not in the game does nothing.</summary>
     public const string SettingWindow = "PanelSetting";
     public const string ShopWindow = "PanelShop";
+    public const string ReplaysWindow = nameof(PanelReplays);
+
+    /// <summary>The match sizes' buttons, smallest first.</summary>
+    public static readonly string[] ModeButtons = { "1V1", "3V3", "5V5" };
 
 
     private bool _entering;
@@ -32,6 +36,7 @@ public class PanelMenu : ScreenWindow
         AddOnClickListener("5V5", Game5V5);
         AddOnClickListener("Setting", Setting);
         AddOnClickListener("Shop", Shop);
+        AddOnClickListener("Replays", () => OpenOver(ReplaysWindow));
     }
 
     public override void OnOpen()

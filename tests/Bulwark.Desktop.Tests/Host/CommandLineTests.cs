@@ -38,10 +38,12 @@ public class CommandLineTests
     [InlineData(null, true, "1V1", "--autoplay")]
     [InlineData(null, false, "1V1", "--matches", "3")]
     [InlineData("5V5", false, "5V5", "--matches=1000", "--mode", "5v5")]
+    [InlineData(null, true, "3V3", "--spectate", "3v3")]
     public void AMatchStartsAtOnceWhenAModeOrTheAutopilotIsAskedFor(string? mode, bool autoplay, string? start, params string[] args)
     {
         var o = CommandLine.Parse(args).Options!;
-        Assert.Equal((mode, autoplay, start), (o.Mode, o.Autoplay, o.StartMatch));
+        // watching bots boots the autopilot for the player's side as --autoplay does
+        Assert.Equal((mode, autoplay, start), (o.Mode, o.ToBootOptions(null, Bulwark.Engine.Platform.AdNetworkSettings.Play).Autoplay, o.StartMatch));
     }
 
     [Fact]
@@ -98,6 +100,13 @@ public class CommandLineTests
     [InlineData("--matches needs a whole number of at least 1", "--matches", "0")]
     [InlineData("--matches needs a whole number of at least 1", "--matches=many")]
     [InlineData("--matches needs a value", "--matches")]
+    [InlineData("--record writes a replay: give a file name ending in .bwr", "--record", "match.txt")]
+    [InlineData("--replay needs a value", "--replay")]
+    [InlineData("--replay plays the match as it was recorded and cannot be used with --seed", "--replay", "a.bwr", "--seed", "2")]
+    [InlineData("--replay plays the match as it was recorded and cannot be used with --mode", "--mode", "1v1", "--replay", "a.bwr")]
+    [InlineData("--replay plays the match as it was recorded and cannot be used with --record", "--replay", "a.bwr", "--record", "b.bwr")]
+    [InlineData("--spectate is 1v1, 3v3 or 5v5", "--spectate", "4v4")]
+    [InlineData("--spectate starts its own match and cannot be used with --mode", "--spectate", "3v3", "--mode", "1v1")]
     public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
     {
         var r = CommandLine.Parse(args);
@@ -110,7 +119,7 @@ public class CommandLineTests
     [Fact]
     public void UsageNamesEveryOption()
     {
-        foreach (var name in new[] { "--headless", "--frames", "--seconds", "--seed", "--screenshot", "--data-dir", "--fullscreen", "--stats", "--msaa", "--help", "--mode", "--autoplay", "--matches" })
+        foreach (var name in new[] { "--headless", "--frames", "--seconds", "--seed", "--screenshot", "--data-dir", "--fullscreen", "--stats", "--msaa", "--help", "--mode", "--autoplay", "--matches", "--record", "--replay", "--spectate" })
             Assert.Contains(name, CommandLine.Usage);
         // the measuring scene is for measuring runs, not for players
         Assert.DoesNotContain("--bench-scene", CommandLine.Usage);

@@ -44,6 +44,9 @@ public sealed class CanvasPass : IRenderPass
 
     public string Name => PassName;
 
+    /// <summary>Whether the screen-space canvases (the HUD and the windows) are drawn; a replay viewer hides them.</summary>
+    public bool ScreenCanvases { get; set; } = true;
+
     public FontSet Fonts => _fonts;
 
     /// <summary>Graphics drawn in the last frame.</summary>
@@ -69,7 +72,7 @@ public sealed class CanvasPass : IRenderPass
         try
         {
             DrawWorldCanvases(canvases);
-            DrawScreenCanvases(canvases);
+            if (ScreenCanvases) DrawScreenCanvases(canvases);
         }
         finally
         {
