@@ -53,6 +53,9 @@ public sealed record DesktopOptions
     /// <summary>Samples per pixel of the window (0, 2 or 4); none lets the renderer choose.</summary>
     public int? Msaa { get; init; }
 
+    /// <summary>The graphics quality chosen on the command line (0 low, 1 medium, 2 high), stored as the setting; none keeps the stored one.</summary>
+    public int? Quality { get; init; }
+
     /// <summary>
     /// Runs the measuring scene instead of the menu: a five-against-five arena of placed pieces, fighters and bullets,
     /// in frames of a fixed 1/60 s so that every run draws the same frames.

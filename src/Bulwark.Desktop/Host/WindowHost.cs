@@ -10,6 +10,7 @@ using Bulwark.Engine.Rendering;
 using Bulwark.Engine.Storage;
 using Bulwark.Engine.UI;
 using Bulwark.Game.App;
+using Bulwark.Game.Screens;
 using Raylib_cs;
 
 namespace Bulwark.Desktop.Host;
@@ -123,6 +124,10 @@ public static class WindowHost
             Log.Info($"desktop: GL renderer {gl ?? "(unknown)"}, {(samples > 0 ? $"{samples} samples per pixel" : "no multisampling")}"
                 + (heapKept ? ", freed heap kept" : ""));
             renderer = new SceneRenderer(samples);
+            if (options.Quality is { } quality) KeyValue.SetInt(GraphicsKeys.Quality, quality);
+            var graphics = new GraphicsFollower(renderer);
+            graphics.Apply();
+            Log.Info($"desktop: graphics {renderer.Profile.Quality}, world drawn at {renderer.ResolutionScale * 100:0} %");
             int status = renderer.IndexOf("status");
             renderer.Insert(status < 0 ? renderer.Passes.Count : status, new CanvasPass(fonts));
             session.AddPasses(renderer);
@@ -151,6 +156,7 @@ public static class WindowHost
                 if (frames > 0) Application.SetPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
                 stats?.BeginFrame();
                 Raylib.BeginDrawing();
+                graphics.FrameStarted();
                 Scene.Frame(dt, draw);
                 audio.Pump();
                 recorder?.FrameEnded(dt);

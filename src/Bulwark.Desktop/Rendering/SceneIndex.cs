@@ -30,6 +30,8 @@ public sealed class SceneIndex : IRenderListener, IDisposable
     private readonly Roster<TracerRenderer> _tracers = new();
     private readonly Roster<WorldBar> _bars = new();
     private readonly List<StatusText> _status = new();
+    private readonly List<MeshRenderer> _focus = new();
+    private readonly List<MeshRenderer> _placedLately = new();
     private readonly List<Transform> _walk = new();
     private int _sequence;
     private bool _listening;
@@ -45,6 +47,18 @@ public sealed class SceneIndex : IRenderListener, IDisposable
     }
 
     public StaticBatches Batches { get; } = new();
+
+    /// <summary>The first listed renderer whose material asks for the build grid round it (<see cref="LookProperties.GridFocus"/>), if any.</summary>
+    public MeshRenderer? GridFocus => _focus.Count > 0 ? _focus[0] : null;
+
+    /// <summary>Where the look of falling renderers goes (none: they vanish as they are destroyed).</summary>
+    public DebrisField? Debris { get; set; }
+
+    /// <summary>
+    /// Told, before the next drawing, of each still renderer that came and then stands solid at a placed piece's alpha
+    /// (0.75 to 0.85; a piece being placed is fainter), for its placement effect.
+    /// </summary>
+    public Action<MeshRenderer>? Placed { get; set; }
 
     /// <summary>Mesh renderers drawn on their own this frame (not merged).</summary>
     public IReadOnlyList<DrawnMesh> Single => _single;
@@ -82,6 +96,7 @@ public sealed class SceneIndex : IRenderListener, IDisposable
         {
             case MeshRenderer r:
                 AddMesh(r);
+                Focus(r);
                 break;
             case FigureRenderer f:
                 _figures.Add(f);
@@ -107,6 +122,7 @@ public sealed class SceneIndex : IRenderListener, IDisposable
         {
             case MeshRenderer r:
                 RemoveMesh(r);
+                _focus.Remove(r);
                 break;
             case FigureRenderer f:
                 _figures.Remove(f);
@@ -126,6 +142,7 @@ public sealed class SceneIndex : IRenderListener, IDisposable
     public void OnChanged(RenderComponent component, RenderChange change)
     {
         if (component is not MeshRenderer r || !TryGet(r, out var e)) return;
+        if (change == RenderChange.Look) Focus(r);
         bool wantsMerge = r.staticBatching;
         if (change == RenderChange.Moved)
         {
@@ -169,8 +186,13 @@ public sealed class SceneIndex : IRenderListener, IDisposable
         }
     }
 
+    public void OnFalling(MeshRenderer renderer) => Debris?.Fall(renderer);
+
     public void OnCleared()
     {
+        Debris?.Clear();
+        _focus.Clear();
+        _placedLately.Clear();
         ForgetMeshes();
         _relook.Clear();
         _moving.Clear();
@@ -181,6 +203,15 @@ public sealed class SceneIndex : IRenderListener, IDisposable
         MeshVersion++;
     }
 
+    /// <summary>Keeps the list of renderers asking for the build grid round them up to date.</summary>
+    private void Focus(MeshRenderer r)
+    {
+        bool wants = r.material.HasVector(LookProperties.GridFocus);
+        int at = _focus.IndexOf(r);
+        if (wants && at < 0) _focus.Add(r);
+        else if (!wants && at >= 0) _focus.RemoveAt(at);
+    }
+
     // ----- per frame -----
 
     /// <summary>
@@ -189,6 +220,13 @@ public sealed class SceneIndex : IRenderListener, IDisposable
     /// </summary>
     public void Update()
     {
+        for (int i = 0; i < _placedLately.Count; i++)
+        {
+            var r = _placedLately[i];
+            float a = r.material.color.a;
+            if (r.IsRegistered && r.material.transparent && a >= 0.75f && a <= 0.85f) Placed?.Invoke(r);
+        }
+        _placedLately.Clear();
         for (int i = 0; i < _relook.Count; i++)
         {
             var r = _relook[i];
@@ -230,7 +268,11 @@ public sealed class SceneIndex : IRenderListener, IDisposable
         if (r.HostData is DrawnMesh { Owner: not null } other && other.Owner != this) _elsewhere[r] = e;
         else r.HostData = e;
         _meshCount++;
-        if (r.staticBatching) Merge(e);
+        if (r.staticBatching)
+        {
+            Merge(e);
+            if (Placed != null) _placedLately.Add(r);
+        }
         else AddSingle(e);
         MeshVersion++;
     }

@@ -13,6 +13,7 @@ public sealed class MeshRenderer : RenderComponent
     private Vector3 _meshOffset = Vector3.Zero;
     private Vector3 _meshSize = Vector3.One;
     private bool _staticBatching;
+    private float _damage;
 
     // while a still renderer is listed, moves of its object and changes of its material are told to the host
     [NonCopied] private Action? _onMoved, _onLook;
@@ -67,6 +68,22 @@ public sealed class MeshRenderer : RenderComponent
             Unwatch();
             _staticBatching = value;
             Watch();
+            NotifyChanged(RenderChange.Look);
+        }
+    }
+
+    /// <summary>
+    /// How worn the drawn thing is, 0 (whole) to 1 (gone): a piece's lost share of its hit points. The host may show it
+    /// on the surface (cracks); it changes nothing else.
+    /// </summary>
+    public float damage
+    {
+        get => _damage;
+        set
+        {
+            float v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (v == _damage) return;
+            _damage = v;
             NotifyChanged(RenderChange.Look);
         }
     }
