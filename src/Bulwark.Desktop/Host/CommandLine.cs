@@ -117,6 +117,7 @@ public static class CommandLine
                 case "--audio-out":
                 case "--msaa":
                 case "--quality":
+                case "--bench-collapse":
                 case "--mode":
                 case "--matches":
                 {
@@ -194,6 +195,11 @@ public static class CommandLine
             case "--msaa":
                 if (value is not ("0" or "2" or "4")) return (o, $"--msaa takes 0, 2 or 4 samples per pixel, not \"{value}\"");
                 return (o with { Msaa = value[0] - '0' }, null);
+
+            case "--bench-collapse":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fall) || fall < 1 || fall > 100_000)
+                    return (o, $"--bench-collapse needs a whole number of pieces from 1 to 100000, not \"{value}\"");
+                return (o with { BenchCollapse = fall }, null);
 
             case "--quality":
                 return value switch

@@ -62,6 +62,9 @@ public sealed record DesktopOptions
     /// </summary>
     public bool BenchScene { get; init; }
 
+    /// <summary>With the measuring scene: the looks of this many pieces fall in waves (a hidden option for measuring).</summary>
+    public int? BenchCollapse { get; init; }
+
     /// <summary>Frame step of a headless run, in seconds.</summary>
     public const float HeadlessStep = 1f / 60f;
 

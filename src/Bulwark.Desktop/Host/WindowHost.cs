@@ -99,7 +99,7 @@ public static class WindowHost
                 new RealClock(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             try
             {
-                (boot ?? (options.BenchScene ? BenchScene.Boot : GameBoot.Boot))(bootOptions);
+                (boot ?? (options.BenchScene ? o => BenchScene.Boot(o, options.BenchCollapse ?? 0) : GameBoot.Boot))(bootOptions);
                 booted = true;
             }
             catch (Exception ex)

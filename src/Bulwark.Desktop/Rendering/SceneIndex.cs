@@ -18,6 +18,11 @@ public sealed class SceneIndex : IRenderListener, IDisposable
     /// <summary>Frames a still renderer that moved must stand still before it is merged again.</summary>
     public const int SettleFrames = 30;
 
+    /// <summary>Drawn frames after a new boot in which placed pieces make no placement effect.</summary>
+    public const int QuietFrames = 60;
+
+    private int _framesSinceCleared;
+
     private readonly ShapeMeshes _shapes;
     // a renderer's record is kept on it (HostData); the table holds those whose place there another listener took
     private readonly Dictionary<MeshRenderer, DrawnMesh> _elsewhere = new(ReferenceEqualityComparer.Instance);
@@ -56,7 +61,8 @@ public sealed class SceneIndex : IRenderListener, IDisposable
 
     /// <summary>
     /// Told, before the next drawing, of each still renderer that came and then stands solid at a placed piece's alpha
-    /// (0.75 to 0.85; a piece being placed is fainter), for its placement effect.
+    /// (0.75 to 0.85; a piece being placed is fainter), for its placement effect; not for what a scene puts up in its
+    /// first <see cref="QuietFrames"/> drawn frames (the set-up of a level).
     /// </summary>
     public Action<MeshRenderer>? Placed { get; set; }
 
@@ -193,6 +199,7 @@ public sealed class SceneIndex : IRenderListener, IDisposable
         Debris?.Clear();
         _focus.Clear();
         _placedLately.Clear();
+        _framesSinceCleared = 0;
         ForgetMeshes();
         _relook.Clear();
         _moving.Clear();
@@ -224,9 +231,10 @@ public sealed class SceneIndex : IRenderListener, IDisposable
         {
             var r = _placedLately[i];
             float a = r.material.color.a;
-            if (r.IsRegistered && r.material.transparent && a >= 0.75f && a <= 0.85f) Placed?.Invoke(r);
+            if (_framesSinceCleared >= QuietFrames && r.IsRegistered && r.material.transparent && a >= 0.75f && a <= 0.85f) Placed?.Invoke(r);
         }
         _placedLately.Clear();
+        if (_framesSinceCleared < QuietFrames) _framesSinceCleared++;
         for (int i = 0; i < _relook.Count; i++)
         {
             var r = _relook[i];

@@ -8,7 +8,8 @@ namespace Bulwark.Desktop.Rendering;
 /// The sky behind the world, drawn first over the whole surface: it shades from the horizon's pale haze up to a deeper
 /// blue at the zenith, with the sun's disc and glow where the sun stands and, above the horizon, a few soft clouds
 /// drifting slowly. Below the horizon it keeps the horizon's colour, which is also the distance fog's, so the far edge
-/// of the map melts into it. Without a main camera the surface is cleared to <see cref="WorldPass.NoCameraColor"/>.
+/// of the map melts into it. A camera that asks for no sky gets its background colour; without a main camera the
+/// surface is cleared to <see cref="WorldPass.NoCameraColor"/>.
 /// </summary>
 public sealed class SkyPass : IRenderPass
 {
@@ -47,7 +48,7 @@ public sealed class SkyPass : IRenderPass
             {
                 vec2 at = ray.xz / (ray.y + 0.08) * 0.09 + vec2(drift, drift * 0.4);
                 float a = texture(texture0, at).a * smoothstep(0.015, 0.2, ray.y);
-                c = mix(c, vec3(0.97, 0.97, 0.98), a * 0.8);
+                c = mix(c, vec3(0.93, 0.94, 0.96), a * 0.75);
             }
             finalColor = vec4(c, 1.0);
         }
@@ -83,7 +84,7 @@ public sealed class SkyPass : IRenderPass
             return;
         }
         Raylib.ClearBackground(RenderContext.ToRaylib(camera.backgroundColor with { a = 1f }));
-        if (context.Width <= 0 || context.Height <= 0) return;
+        if (!camera.sky || context.Width <= 0 || context.Height <= 0) return;
         if (_cloudTexture.Id == 0) _cloudTexture = ProceduralPictures.Upload(ProceduralPictures.Clouds, ProceduralPictures.CloudSize, repeat: true);
 
         var frame = CameraFrame.Of(camera, context.Width / (float)context.Height);

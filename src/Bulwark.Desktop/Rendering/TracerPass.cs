@@ -51,7 +51,7 @@ public sealed class TracerPass : IRenderPass
                 bool known = _seen.TryGetValue(tracer, out var last);
                 var origin = known ? last.origin : head;
                 _seenNext[tracer] = (origin, head, t.forward);
-                if (!known) _effects?.Shot(head - Unit(t.forward) * 0.3f, t.forward);
+                if (!known) _effects?.Shot(Muzzle(head, t.forward), t.forward);
                 if (!_view.Sees(tracer.gameObject.layer)) continue;
                 var tail = TracerGeometry.Tail(head, t.forward, Vector3.Distance(origin, head), tracer.minLength, tracer.maxLength);
                 float depth = MathF.Min(_view.Depth(head), _view.Depth(tail));
@@ -105,6 +105,30 @@ public sealed class TracerPass : IRenderPass
         {
             _view.End();
         }
+    }
+
+    /// <summary>
+    /// Where a bullet first seen at <paramref name="head"/> left its gun: the muzzle of the drawn gun of the figure it
+    /// came from (the nearest whose hand lies just behind it along its way), else a little behind where it is.
+    /// </summary>
+    private Vector3 Muzzle(Vector3 head, Vector3 forward)
+    {
+        var f = Unit(forward);
+        float best = float.MaxValue;
+        var at = head - f * 0.3f;
+        if (_rig == null) return at;
+        for (int i = 0; i < _rig.Count; i++)
+        {
+            var hand = _rig[i].Pose.GripPosition;
+            var d = head - hand;
+            float along = Vector3.Dot(d, f);
+            if (along < -0.2f || along > 8f) continue;
+            float off = (d - f * along).Length();
+            if (off > 0.6f || along >= best) continue;
+            best = along;
+            at = hand + f * MathF.Min(0.5f, MathF.Max(0f, along));
+        }
+        return at;
     }
 
     /// <summary>Where a bullet last seen at <paramref name="at"/> stopped: on a fighter, on the ground or on a piece.</summary>

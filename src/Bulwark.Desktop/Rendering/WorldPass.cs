@@ -26,18 +26,18 @@ namespace Bulwark.Desktop.Rendering;
 public sealed class WorldPass : IRenderPass
 {
     /// <summary>
-    /// Direction the sun's light travels in, in the world frame: down, to the right of the default view and a little
-    /// toward it, so that the shadows of walls and fighters fall where a player looking ahead sees them.
+    /// Direction the sun's light travels in, in the world frame: down, to the right and away from the default view, so
+    /// that what a player looking ahead sees is lit from behind the shoulder and the shadows fall to the right of it.
     /// </summary>
-    public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.6f, -1f, -0.25f));
+    public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.6f, -0.85f, 0.5f));
 
     /// <summary>The sun's warm light, the sky's cool fill from above and the darker bounce from below.</summary>
-    public static readonly Vector3 SunColor = new(0.70f, 0.63f, 0.50f);
-    public static readonly Vector3 SkyFill = new(0.46f, 0.51f, 0.60f);
-    public static readonly Vector3 Bounce = new(0.30f, 0.29f, 0.26f);
+    public static readonly Vector3 SunColor = new(0.66f, 0.60f, 0.48f);
+    public static readonly Vector3 SkyFill = new(0.45f, 0.49f, 0.57f);
+    public static readonly Vector3 Bounce = new(0.40f, 0.38f, 0.34f);
 
     /// <summary>The gun light's colour at its strongest.</summary>
-    public static readonly Vector3 FlashColor = new(1.6f, 1.2f, 0.6f);
+    public static readonly Vector3 FlashColor = new(1.1f, 0.8f, 0.4f);
 
     /// <summary>Cleared to this colour when the scene has no main camera.</summary>
     public static readonly EColor NoCameraColor = new(0.08f, 0.08f, 0.1f);
@@ -139,7 +139,7 @@ public sealed class WorldPass : IRenderPass
             Sky = SkyFill,
             Bounce = Bounce,
             Fog = SkyPass.Horizon,
-            FogDensity = profile.FogDensity,
+            FogDensity = camera.sky ? profile.FogDensity : 0f,
             LightClip = _shadow.LightClip,
             ShadowTexture = profile.Shadows ? _shadow.Texture : 0,
             ShadowSize = _shadow.Size,

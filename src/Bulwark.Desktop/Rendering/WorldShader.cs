@@ -166,6 +166,8 @@ public sealed class WorldShader : IDisposable
                 if (sun > 0.0)
                 {
                     vec3 sc = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
+                    // a little off the surface, more where the light grazes it
+                    sc.z -= 0.0004 + 0.0012 * (1.0 - sun);
                     sun *= shadowAt(sc);
                 }
                 vec3 light = mix(bounceColor, skyColor, n.y * 0.5 + 0.5) + sunColor * sun;
@@ -173,12 +175,12 @@ public sealed class WorldShader : IDisposable
                 if (fragFlags.z > 0.5)
                 {
                     float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0);
-                    light += vec3(0.55, 0.65, 0.85) * rim * 0.45;
+                    light += vec3(0.8, 0.85, 0.95) * rim * 0.3;
                 }
                 if (flashPos.w > 0.0)
                 {
                     vec3 d = flashPos.xyz - fragWorld;
-                    float fall = max(0.0, 1.0 - length(d) / 7.0);
+                    float fall = max(0.0, 1.0 - length(d) / 4.5);
                     light += flashColor * flashPos.w * fall * fall * (0.35 + 0.65 * max(dot(n, normalize(d)), 0.0));
                 }
                 c.rgb *= light;

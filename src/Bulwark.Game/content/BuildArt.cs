@@ -75,7 +75,7 @@ public static class BuildArt
             // broad patches (a few per tile) and small tufts, both periodic over the tile
             float patches = PeriodicNoise(x, y, size, 4, 11) * 0.6f + PeriodicNoise(x, y, size, 16, 23) * 0.4f;
             float earthNoise = PeriodicNoise(x, y, size, 6, 37) * 0.7f + PeriodicNoise(x, y, size, 24, 41) * 0.3f;
-            float earth = Smooth(Clamp01((earthNoise - 0.6f) * 5f)) * 0.75f;
+            float earth = Smooth(Clamp01((earthNoise - 0.64f) * 5f)) * 0.45f;
             float speckle = Hash01(x, y, 5) - 0.5f;
             float blade = Hash01(x, y / 3, 9) > 0.9f ? 0.05f : 0f;
             float shade = (patches - 0.5f) * 0.16f + speckle * 0.05f + blade * (1f - earth);
@@ -83,8 +83,8 @@ public static class BuildArt
             float r = Lerp(Grass.r + yellow, Earth.r, earth) + shade;
             float g = Lerp(Grass.g + yellow * 0.5f, Earth.g, earth) + shade;
             float b = Lerp(Grass.b, Earth.b, earth) + shade * 0.6f;
-            // the grid line darkens whatever lies under it, grass or earth, by a fifth
-            float k = line ? 0.8f : 1f;
+            // the grid line darkens whatever lies under it, grass or earth, by about a quarter
+            float k = line ? 0.76f : 1f;
             return new Color(Clamp01(r * k), Clamp01(g * k), Clamp01(b * k));
         });
     }
