@@ -37,7 +37,7 @@ public static class ProceduralPictures
                 angle += (float)(random.NextDouble() - 0.5) * 0.9f;
                 x += MathF.Cos(angle) * 1.2f;
                 y += MathF.Sin(angle) * 1.2f;
-                float width = 1.3f * (1f - s / (float)steps) + 0.5f;
+                float width = 2.2f * (1f - s / (float)steps) + 0.9f;
                 Dab(into, x, y, width);
                 if (branches > 0 && random.NextDouble() < 0.04)
                 {
@@ -47,7 +47,7 @@ public static class ProceduralPictures
                         ba += (float)(random.NextDouble() - 0.5) * 0.8f;
                         bx += MathF.Cos(ba) * 1.2f;
                         by += MathF.Sin(ba) * 1.2f;
-                        Dab(into, bx, by, 0.7f);
+                        Dab(into, bx, by, 1.1f);
                     }
                 }
             }

@@ -14,7 +14,7 @@ public sealed unsafe class ShadowMap : IDisposable
     private const int GL_TEXTURE_2D = 0x0DE1, GL_TEXTURE_COMPARE_MODE = 0x884C, GL_COMPARE_REF_TO_TEXTURE = 0x884E;
     private const int GL_TEXTURE_COMPARE_FUNC = 0x884D, GL_LEQUAL = 0x0203, GL_TEXTURE_MIN_FILTER = 0x2801;
     private const int GL_TEXTURE_MAG_FILTER = 0x2800, GL_LINEAR = 0x2601;
-    private const int CullFront = 0, CullBack = 1;
+    private const int CullBack = 1;
 
     private const string VertexCode = """
         #version 330
@@ -101,14 +101,14 @@ public sealed unsafe class ShadowMap : IDisposable
         Rlgl.ClearScreenBuffers();
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
-        Rlgl.EnableBackfaceCulling();
-        // the far faces of each piece go in, so that a lit face never shadows itself
-        Rlgl.SetCullFace(CullFront);
+        // both faces of each piece go in (a lit face is kept from shadowing itself by the lookup's offset)
+        Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(_shader.Id);
         Rlgl.SetUniformMatrix(_lightClipLocation, GlFrame.ToRaylib(LightClip));
         for (int i = 0; i < chunks.Count; i++) chunks[i].DrawShadow();
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
+        Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullBack);
         if (previous != 0) Rlgl.EnableFramebuffer((uint)previous);
         else Rlgl.DisableFramebuffer();

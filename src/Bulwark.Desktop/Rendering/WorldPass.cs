@@ -26,15 +26,15 @@ namespace Bulwark.Desktop.Rendering;
 public sealed class WorldPass : IRenderPass
 {
     /// <summary>
-    /// Direction the sun's light travels in, in the world frame: down, to the right and away from the default view, so
-    /// that what a player looking ahead sees is lit from behind the shoulder and the shadows fall to the right of it.
+    /// Direction the sun's light travels in, in the world frame: down from the left of the default view and a little
+    /// from behind it, so that the shadows of walls and fighters fall to the right, where a player looking ahead sees them.
     /// </summary>
-    public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.6f, -0.85f, 0.5f));
+    public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(1f, -0.75f, 0.4f));
 
     /// <summary>The sun's warm light, the sky's cool fill from above and the darker bounce from below.</summary>
     public static readonly Vector3 SunColor = new(0.66f, 0.60f, 0.48f);
     public static readonly Vector3 SkyFill = new(0.45f, 0.49f, 0.57f);
-    public static readonly Vector3 Bounce = new(0.40f, 0.38f, 0.34f);
+    public static readonly Vector3 Bounce = new(0.44f, 0.40f, 0.33f);
 
     /// <summary>The gun light's colour at its strongest.</summary>
     public static readonly Vector3 FlashColor = new(1.1f, 0.8f, 0.4f);

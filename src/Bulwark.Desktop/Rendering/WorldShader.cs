@@ -146,7 +146,7 @@ public sealed class WorldShader : IDisposable
             {
                 vec2 k = texture(crackMap, uv).rg;
                 float crack = fragLook.y > 1.5 ? max(k.r, k.g) : k.r;
-                c.rgb *= 1.0 - 0.75 * crack;
+                c.rgb *= 1.0 - 0.8 * crack;
             }
             if (fragFlags.w > 0.5)
             {
