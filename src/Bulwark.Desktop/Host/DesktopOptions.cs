@@ -62,6 +62,9 @@ public sealed record DesktopOptions
     /// </summary>
     public bool BenchScene { get; init; }
 
+    /// <summary>Frames of a fixed 1/60 s in the window too, so that a windowed match plays as a headless one (for tests).</summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>With the measuring scene: the looks of this many pieces fall in waves (a hidden option for measuring).</summary>
     public int? BenchCollapse { get; init; }
 

@@ -149,7 +149,7 @@ public static class WindowHost
             {
                 Screen.width = Raylib.GetScreenWidth();
                 Screen.height = Raylib.GetScreenHeight();
-                float dt = frames == 0 || options.BenchScene ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
+                float dt = frames == 0 || options.BenchScene || options.FixedStep ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, MaxStep);
                 bool last = limit.Reached(frames + 1, seconds + dt);
 
                 // the application pauses while its window is out of focus or minimised (after the start-up frame)
@@ -188,7 +188,8 @@ public static class WindowHost
                 if (!HeadlessRunner.SoakEnded(soak, wall.Elapsed, error, TextWriter.Null, out var summary)) exit = 1;
                 soakSummary = summary;
             }
-            Log.Info($"desktop: window closed after {frames} frames");
+            Log.Info($"desktop: window closed after {frames} frames; drawn: {renderer.World.Debris.Fallen} falling pieces, "
+                + $"{renderer.Effects.Shots} shots, {renderer.Effects.PieceImpacts + renderer.Effects.GroundImpacts + renderer.Effects.FighterImpacts} impacts");
             if (runStats != null) Log.Info(runStats.Summary);
         }
         finally
