@@ -57,6 +57,10 @@ public sealed class SkyPass : IRenderPass
     private readonly Shader _shader;
     private readonly int _clipToWorld, _eye, _size, _sunDir, _horizon, _zenith, _clouds, _drift;
     private Texture2D _cloudTexture;
+    private RenderTexture2D _small;
+
+    /// <summary>The sky is smooth: it is drawn at this share of the surface's width and height, then stretched over it.</summary>
+    public const int Shrink = 4;
 
     public SkyPass()
     {
@@ -91,7 +95,8 @@ public sealed class SkyPass : IRenderPass
         if (!Matrix4x4.Invert(frame.GlToClip, out var clipToWorld)) return;
         var eye = GlFrame.ToGl(frame.Eye);
         var sun = -GlFrame.ToGl(WorldPass.LightDirection);
-        var size = new Vector2(context.Width, context.Height);
+        int sw = Math.Max(1, context.Width / Shrink), sh = Math.Max(1, context.Height / Shrink);
+        var size = new Vector2(sw, sh);
         float clouds = context.Profile.Clouds ? 1f : 0f;
         float drift = context.FrameNumber / 60f * 0.004f;
         var horizon = Horizon;
@@ -110,7 +115,17 @@ public sealed class SkyPass : IRenderPass
         Rlgl.SetUniform(_zenith, &zenith, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(_clouds, &clouds, (int)ShaderUniformDataType.Float, 1);
         Rlgl.SetUniform(_drift, &drift, (int)ShaderUniformDataType.Float, 1);
-        // one quad over the whole surface, straight in clip space, through the immediate batch with this shader
+        if (_small.Id == 0 || _small.Texture.Width != sw || _small.Texture.Height != sh)
+        {
+            if (_small.Id != 0) Raylib.UnloadRenderTexture(_small);
+            _small = Raylib.LoadRenderTexture(sw, sh);
+            Raylib.SetTextureFilter(_small.Texture, TextureFilter.Bilinear);
+        }
+        int previous = (int)Rlgl.GetActiveFramebuffer();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_small.Id);
+        Rlgl.Viewport(0, 0, sw, sh);
+        // one quad over the whole small picture, straight in clip space, through the immediate batch with this shader
         Raylib.BeginShaderMode(_shader);
         Rlgl.SetTexture(_cloudTexture.Id);
         Rlgl.Begin(DrawMode.Quads);
@@ -127,6 +142,19 @@ public sealed class SkyPass : IRenderPass
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Raylib.EndShaderMode();
+        if (previous != 0) Rlgl.EnableFramebuffer((uint)previous);
+        else Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, context.Width, context.Height);
+        // stretched over the surface (a drawn-into picture is upside down), under the 2D matrices of the frame
+        var t = _small.Texture;
+        var projection = Rlgl.GetMatrixProjection();
+        var modelView = Rlgl.GetMatrixModelview();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(Matrix4x4.CreateOrthographicOffCenter(0, context.Width, context.Height, 0, -1, 1)));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, context.Width, context.Height), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(modelView);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
@@ -134,6 +162,7 @@ public sealed class SkyPass : IRenderPass
     public void Dispose()
     {
         if (_cloudTexture.Id != 0) Raylib.UnloadTexture(_cloudTexture);
+        if (_small.Id != 0) Raylib.UnloadRenderTexture(_small);
         Raylib.UnloadShader(_shader);
     }
 }

@@ -46,7 +46,9 @@ public sealed class WorldPass : IRenderPass
 
     private readonly SceneIndex _index;
     private readonly FigureRig _rig;
-    private readonly WorldShader _shader = new();
+    private readonly WorldShader _full = new();
+    private WorldShader? _low;
+    private WorldShader _shader;
     private readonly InstanceBuffer _instances = new();
     private readonly WorldList _list = new();
     private readonly InstanceBuffer _extras = new();
@@ -67,6 +69,7 @@ public sealed class WorldPass : IRenderPass
     {
         _index = index;
         _rig = rig;
+        _shader = _full;
         Effects = effects ?? new EffectField();
         _index.Debris = Debris;
         _textureOf = sprite => _context!.Textures.Get(sprite).Id;
@@ -150,6 +153,7 @@ public sealed class WorldPass : IRenderPass
             GridCell = _list.GridCell,
             GridFocus = GridFocus(),
         };
+        _shader = profile.Quality == GraphicsQuality.Low ? _low ??= new WorldShader(low: true) : _full;
         _shader.Begin(lighting);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -309,6 +313,7 @@ public sealed class WorldPass : IRenderPass
         _shadow.Dispose();
         _extras.Dispose();
         _instances.Dispose();
-        _shader.Dispose();
+        _full.Dispose();
+        _low?.Dispose();
     }
 }

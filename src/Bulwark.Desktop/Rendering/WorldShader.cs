@@ -104,19 +104,13 @@ public sealed class WorldShader : IDisposable
 
         float shadowAt(vec3 c)
         {
-            if (shadowTexel.z < 0.5 || c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            float s = 0.0;
-            if (shadowTexel.z > 1.5)
-            {
-                for (int i = -1; i <= 1; i++)
-                    for (int j = -1; j <= 1; j++)
-                        s += texture(shadowMap, vec3(c.xy + vec2(i, j) * shadowTexel.xy * 1.2, c.z));
-                return s / 9.0;
-            }
-            s += texture(shadowMap, vec3(c.xy + vec2(-0.7, -0.7) * shadowTexel.xy, c.z));
-            s += texture(shadowMap, vec3(c.xy + vec2(0.7, -0.7) * shadowTexel.xy, c.z));
-            s += texture(shadowMap, vec3(c.xy + vec2(-0.7, 0.7) * shadowTexel.xy, c.z));
-            s += texture(shadowMap, vec3(c.xy + vec2(0.7, 0.7) * shadowTexel.xy, c.z));
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            // one lookup compares and filters the four nearest samples; the high quality takes four such lookups
+            if (shadowTexel.z < 1.5) return texture(shadowMap, c);
+            float s = texture(shadowMap, vec3(c.xy + vec2(-0.6, -0.6) * shadowTexel.xy, c.z));
+            s += texture(shadowMap, vec3(c.xy + vec2(0.6, -0.6) * shadowTexel.xy, c.z));
+            s += texture(shadowMap, vec3(c.xy + vec2(-0.6, 0.6) * shadowTexel.xy, c.z));
+            s += texture(shadowMap, vec3(c.xy + vec2(0.6, 0.6) * shadowTexel.xy, c.z));
             return s * 0.25;
         }
 
@@ -153,9 +147,12 @@ public sealed class WorldShader : IDisposable
                 // the build grid: faint everywhere (in the texture), strong near the piece being placed; the map's edge
                 vec2 xz = fragWorld.xz;
                 vec2 g = abs(fract(xz / gridCell.x + 0.5) - 0.5) * gridCell.x;
-                float line = 1.0 - smoothstep(0.03, 0.09, min(g.x, g.y));
-                float near = gridFocus.w * (1.0 - smoothstep(gridFocus.z * 0.4, gridFocus.z, distance(xz, gridFocus.xy)));
-                c.rgb = mix(c.rgb, vec3(1.0, 0.96, 0.75), line * near * 0.65);
+                if (gridFocus.w > 0.0)
+                {
+                    float line = 1.0 - smoothstep(0.03, 0.09, min(g.x, g.y));
+                    float near = gridFocus.w * (1.0 - smoothstep(gridFocus.z * 0.4, gridFocus.z, distance(xz, gridFocus.xy)));
+                    c.rgb = mix(c.rgb, vec3(1.0, 0.96, 0.75), line * near * 0.65);
+                }
                 float edge = min(gridCell.y - abs(xz.x), gridCell.z - abs(xz.y));
                 if (edge < 0.45) c.rgb = mix(c.rgb, edge < 0.18 ? vec3(0.93, 0.88, 0.62) : vec3(0.18, 0.16, 0.12), 0.8);
             }
@@ -163,17 +160,20 @@ public sealed class WorldShader : IDisposable
             {
                 vec3 n = normalize(fragNormal);
                 float sun = max(dot(n, -lightDir), 0.0);
-                if (sun > 0.0)
+        #ifndef LOW
+                if (sun > 0.0 && shadowTexel.z > 0.5)
                 {
                     vec3 sc = fragShadow.xyz / fragShadow.w * 0.5 + 0.5;
                     // a little off the surface, more where the light grazes it
                     sc.z -= 0.0004 + 0.0012 * (1.0 - sun);
                     sun *= shadowAt(sc);
                 }
+        #endif
                 vec3 light = mix(bounceColor, skyColor, n.y * 0.5 + 0.5) + sunColor * sun;
-                vec3 toEye = normalize(eye - fragWorld);
+        #ifndef LOW
                 if (fragFlags.z > 0.5)
                 {
+                    vec3 toEye = normalize(eye - fragWorld);
                     float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0);
                     light += vec3(0.8, 0.85, 0.95) * rim * 0.3;
                 }
@@ -183,13 +183,16 @@ public sealed class WorldShader : IDisposable
                     float fall = max(0.0, 1.0 - length(d) / 4.5);
                     light += flashColor * flashPos.w * fall * fall * (0.35 + 0.65 * max(dot(n, normalize(d)), 0.0));
                 }
+        #endif
                 c.rgb *= light;
             }
+        #ifndef LOW
             if (fogDensity > 0.0)
             {
                 float d = distance(eye, fragWorld) * fogDensity;
                 c.rgb = mix(c.rgb, fogColor, 1.0 - exp(-d * d));
             }
+        #endif
             finalColor = vec4(c.rgb, fragFlags.y > 0.5 ? 1.0 : c.a);
         }
         """;
@@ -200,9 +203,14 @@ public sealed class WorldShader : IDisposable
 
     public Shader Shader { get; }
 
-    public WorldShader()
+    /// <summary>Whether this is the cheaper form for the low quality (no shadows, rim light, gun light or fog).</summary>
+    public bool Low { get; }
+
+    public WorldShader(bool low = false)
     {
-        Shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+        Low = low;
+        // the low form leaves out what the low quality never draws, so a software rasteriser does less per pixel
+        Shader = Raylib.LoadShaderFromMemory(VertexCode, low ? FragmentCode.Replace("#version 330\n", "#version 330\n#define LOW\n") : FragmentCode);
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the world shader did not compile");
         int L(string name) => Raylib.GetShaderLocation(Shader, name);
         _viewProjection = L("viewProjection");
@@ -232,7 +240,7 @@ public sealed class WorldShader : IDisposable
         public Vector3 Sun, Sky, Bounce, Fog;
         public float FogDensity;
 
-        /// <summary>The sun's shadow map: world (GL) to its clip space, its texture, and the filter (0 none, 1 four samples, 2 nine).</summary>
+        /// <summary>The sun's shadow map: world (GL) to its clip space, its texture, and the filter (0 none, 1 one filtered lookup of four samples, 2 four of them).</summary>
         public Matrix4x4 LightClip;
         public uint ShadowTexture;
         public int ShadowSize, ShadowFilter;
