@@ -28,6 +28,10 @@ public sealed class EffectField
     private int _count;
     private uint _random = 0x9E3779B9u;
     private Vector3 _lightPosition;
+    private int _dustThisStep;
+
+    /// <summary>Dust puffs made between two steps at most (a collapse of hundreds of pieces raises no more).</summary>
+    public const int DustPerStep = 48;
     private float _lightAge = LightTime;
 
     /// <summary>Scales how many particles each effect makes (the quality's share).</summary>
@@ -55,6 +59,7 @@ public sealed class EffectField
         if (!(dt > 0)) return;
         dt = MathF.Min(dt, 0.1f);
         _lightAge += dt;
+        _dustThisStep = 0;
         int w = 0;
         for (int i = 0; i < _count; i++)
         {
@@ -142,7 +147,9 @@ public sealed class EffectField
     /// <summary>Collapse debris broke up at <paramref name="at"/>: dust rolling out.</summary>
     public void Dust(Vector3 at, float spread)
     {
-        int dust = Scaled(3);
+        if (_dustThisStep >= DustPerStep) return;
+        _dustThisStep++;
+        int dust = Scaled(2);
         for (int i = 0; i < dust; i++)
             Add(at + Jitter(spread * 0.5f), Jitter(1f) * 0.8f + new Vector3(0, 0.4f, 0), new Vector4(0.66f, 0.6f, 0.5f, 0.45f),
                 0.6f + 0.4f * Next(), 1.2f, 1.1f + 0.4f * Next(), 0, 1.2f, false);

@@ -21,8 +21,9 @@ public sealed class ParticlePass : IRenderPass
     private readonly EffectField? _effects;
     private readonly WorldView _view = new();
     private readonly Texture2D _dot;
-    private readonly List<Sprite> _blended = new();
-    private readonly List<Sprite> _added = new();
+    // room for the renderer's whole pool of effects at once, so that a burst never grows them while drawing
+    private readonly List<Sprite> _blended = new(EffectField.Capacity);
+    private readonly List<Sprite> _added = new(EffectField.Capacity);
 
     private readonly record struct Sprite(Vector3 Position, float Size, EColor Color, float Depth);
 

@@ -51,7 +51,8 @@ public sealed class WorldPass : IRenderPass
     private WorldShader _shader;
     private readonly InstanceBuffer _instances = new();
     private readonly WorldList _list = new();
-    private readonly InstanceBuffer _extras = new();
+    // room for every contact shadow and every piece of debris at once, so that a collapse never grows it while drawing
+    private readonly InstanceBuffer _extras = new(DebrisField.Capacity + 64);
     private readonly ShadowMap _shadow = new();
     private readonly Func<Sprite, uint> _textureOf;
     private RenderContext? _context;

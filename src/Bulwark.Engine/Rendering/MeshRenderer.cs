@@ -74,7 +74,8 @@ public sealed class MeshRenderer : RenderComponent
 
     /// <summary>
     /// How worn the drawn thing is, 0 (whole) to 1 (gone): a piece's lost share of its hit points. The host may show it
-    /// on the surface (cracks); it changes nothing else.
+    /// on the surface (cracks, by thirds); it changes nothing else. The host is told only when it crosses a third, so
+    /// that a hit that shows nothing new makes no merged mesh again.
     /// </summary>
     public float damage
     {
@@ -83,10 +84,13 @@ public sealed class MeshRenderer : RenderComponent
         {
             float v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
             if (v == _damage) return;
+            bool crossed = Third(v) != Third(_damage);
             _damage = v;
-            NotifyChanged(RenderChange.Look);
+            if (crossed) NotifyChanged(RenderChange.Look);
         }
     }
+
+    private static int Third(float damage) => damage >= 2f / 3f - 1e-4f ? 2 : damage >= 1f / 3f - 1e-4f ? 1 : 0;
 
     /// <summary>Drawing layers: a renderer is drawn by a camera whose culling mask includes its object's layer.</summary>
     public int Layer => gameObject.layer;

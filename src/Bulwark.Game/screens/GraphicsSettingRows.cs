@@ -13,7 +13,8 @@ namespace Bulwark.Game.Screens;
 /// </summary>
 public class GraphicsSettingRows : Behaviour
 {
-    public static readonly int[] Scales = { 50, 75, 100 };
+    /// <summary>The resolution scales the button steps through, in per cent.</summary>
+    public static ReadOnlySpan<int> Scales => new[] { 50, 75, 100 };
 
     public Text? qualityText;
     public Text? scaleText;
