@@ -92,10 +92,10 @@ public sealed class TracerPass : IRenderPass
             for (int i = 0; i < _streaks.Count; i++)
             {
                 var (head, tail, width, core, _) = _streaks[i];
-                // the front part full, the back part fading toward the tail
-                var middle = Vector3.Lerp(head, tail, 0.4f);
-                if (TracerGeometry.Ribbon(middle, tail, _view.Position, width * 0.7f, out var a, out var b, out var c, out var d))
-                    QuadBatch.Add(white, a, b, c, d, core with { A = (byte)(core.A / 2) });
+                // the front part full, the back part a little fainter toward the tail
+                var middle = Vector3.Lerp(head, tail, 0.5f);
+                if (TracerGeometry.Ribbon(middle, tail, _view.Position, width, out var a, out var b, out var c, out var d))
+                    QuadBatch.Add(white, a, b, c, d, core with { A = (byte)(core.A * 4 / 5) });
                 if (TracerGeometry.Ribbon(head, middle, _view.Position, width, out a, out b, out c, out d))
                     QuadBatch.Add(white, a, b, c, d, core);
             }
