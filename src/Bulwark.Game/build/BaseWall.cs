@@ -166,6 +166,14 @@ public abstract class BaseWall : Behaviour
         }
     }
 
+    /// <summary>The piece is under the crosshair: its bar shows a moment longer (made when it is first needed).</summary>
+    public void ShowBarWhileAimed()
+    {
+        if (isDestoring || totalHp <= 0) return;
+        hpSlider ??= CreateHpSlider();
+        hpSlider?.ShowAimed((float)hp / totalHp);
+    }
+
     public virtual HpSlider? CreateHpSlider() => CreateHpSliderAt(0f);
 
     /// <summary>Creates the bar "HpSlider" as an inactive child at the given height above the piece.</summary>
