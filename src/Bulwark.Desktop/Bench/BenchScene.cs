@@ -36,17 +36,31 @@ public static class BenchScene
     public const int PieceHitPoints = 1_000_000;
 
     /// <summary>Boots the game and adds the scene's director, which builds the scene before the first frame.</summary>
-    public static void Boot(BootOptions options)
+    public static void Boot(BootOptions options) => Boot(options, 0);
+
+    /// <summary>Boots the measuring scene; with <paramref name="collapse"/> above 0 that many piece looks fall every <see cref="CollapseInterval"/> frames.</summary>
+    public static void Boot(BootOptions options, int collapse)
     {
         GameBoot.Boot(options);
-        AddDirector();
+        AddDirector(collapse: collapse);
     }
+
+    /// <summary>Frames between two waves of falling looks (a fall and its debris last about as long).</summary>
+    public const int CollapseInterval = 100;
 
     /// <summary>
     /// Adds the director to a game that has just booted; it builds the scene before the first frame. Without
     /// <paramref name="firing"/> nobody shoots, so that every frame is like the last (for measuring a steady frame).
     /// </summary>
-    public static void AddDirector(bool firing = true) => new GameObject("Bench Scene").AddComponent<Director>().firing = firing;
+    /// <para>With <paramref name="collapse"/> above 0, every <see cref="CollapseInterval"/> frames the looks of that many
+    /// placed pieces (going round them again where there are fewer) are told to fall, as a collapse tells them, while the
+    /// pieces themselves stay: the renderer draws a collapse of that size, and the scene stays the same.</para>
+    public static void AddDirector(bool firing = true, int collapse = 0)
+    {
+        var director = new GameObject("Bench Scene").AddComponent<Director>();
+        director.firing = firing;
+        director.collapse = collapse;
+    }
 
     /// <summary>Towers as (column, row, storeys): walls round the cell on each storey, a floor over each, a roof on top.</summary>
     private static readonly (int x, int z, int storeys)[] Towers =
@@ -62,6 +76,7 @@ public static class BenchScene
     private sealed class Director : Behaviour
     {
         public bool firing = true;
+        public int collapse;
         private readonly List<Player> _fighters = new();
         private readonly List<Transform> _aims = new();
         private readonly List<BaseWall> _shown = new();
@@ -235,6 +250,16 @@ public static class BenchScene
             if (_frame % 60 == 1)
                 for (int i = 0; i < _shown.Count; i++)
                     if (_shown[i].Exists()) _shown[i].Attacked(1);
+            if (collapse > 0 && _frame % CollapseInterval == 10) Collapse();
+        }
+
+        private void Collapse()
+        {
+            var walls = GameObject.Find("Walls");
+            if (walls == null) return;
+            var renderers = walls.GetComponentsInChildren<Bulwark.Engine.Rendering.MeshRenderer>();
+            if (renderers.Length == 0) return;
+            for (int i = 0; i < collapse; i++) Bulwark.Engine.Rendering.RenderRegistry.Falling(renderers[i % renderers.Length]);
         }
     }
 }

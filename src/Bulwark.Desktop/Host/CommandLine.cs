@@ -43,6 +43,8 @@ public static class CommandLine
                               frames per second when the run ends
           --msaa N            multisampling of the window: 0, 2 or 4 samples per pixel (default: off under a
                               software rasteriser, 4 on a graphics card)
+          --quality Q         graphics quality: low (no shadows, no fog, few effects), medium (the default) or
+                              high (bigger shadow maps, more effects); kept as the setting (Settings > Graphics)
           -h, --help          show this text and exit
 
         A headless run with --mode (or --autoplay) and neither --frames nor --seconds plays until the match ends
@@ -122,6 +124,8 @@ public static class CommandLine
                 case "--lang":
                 case "--audio-out":
                 case "--msaa":
+                case "--quality":
+                case "--bench-collapse":
                 case "--mode":
                 case "--matches":
                 case "--record":
@@ -159,6 +163,8 @@ public static class CommandLine
             return CommandLineResult.Fail("--fullscreen needs a window and cannot be used with --headless");
         if (o.Headless && o.Msaa != null)
             return CommandLineResult.Fail("--msaa needs a window and cannot be used with --headless");
+        if (o.Headless && o.Quality != null)
+            return CommandLineResult.Fail("--quality needs a window and cannot be used with --headless");
         return CommandLineResult.Run(o);
     }
 
@@ -253,6 +259,20 @@ public static class CommandLine
             case "--msaa":
                 if (value is not ("0" or "2" or "4")) return (o, $"--msaa takes 0, 2 or 4 samples per pixel, not \"{value}\"");
                 return (o with { Msaa = value[0] - '0' }, null);
+
+            case "--bench-collapse":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fall) || fall < 1 || fall > 100_000)
+                    return (o, $"--bench-collapse needs a whole number of pieces from 1 to 100000, not \"{value}\"");
+                return (o with { BenchCollapse = fall }, null);
+
+            case "--quality":
+                return value switch
+                {
+                    "low" => (o with { Quality = 0 }, null),
+                    "medium" => (o with { Quality = 1 }, null),
+                    "high" => (o with { Quality = 2 }, null),
+                    _ => (o, $"--quality takes low, medium or high, not \"{value}\""),
+                };
 
             case "--matches":
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int matches) || matches < 1)

@@ -57,6 +57,9 @@ public sealed record DesktopOptions
     /// <summary>Samples per pixel of the window (0, 2 or 4); none lets the renderer choose.</summary>
     public int? Msaa { get; init; }
 
+    /// <summary>The graphics quality chosen on the command line (0 low, 1 medium, 2 high), stored as the setting; none keeps the stored one.</summary>
+    public int? Quality { get; init; }
+
     /// <summary>
     /// Runs the measuring scene instead of the menu: a five-against-five arena of placed pieces, fighters and bullets,
     /// in frames of a fixed 1/60 s so that every run draws the same frames.
@@ -68,6 +71,12 @@ public sealed record DesktopOptions
 
     /// <summary>Plays this replay file back instead of booting a new game.</summary>
     public string? ReplayPath { get; init; }
+
+    /// <summary>Frames of a fixed 1/60 s in the window too, so that a windowed match plays as a headless one (for tests).</summary>
+    public bool FixedStep { get; init; }
+
+    /// <summary>With the measuring scene: the looks of this many pieces fall in waves (a hidden option for measuring).</summary>
+    public int? BenchCollapse { get; init; }
 
     /// <summary>Frame step of a headless run, in seconds.</summary>
     public const float HeadlessStep = 1f / 60f;

@@ -12,6 +12,7 @@ using Bulwark.Engine.UI;
 using Bulwark.Game.App;
 using Bulwark.Game.Boot;
 using Bulwark.Game.Match;
+using Bulwark.Game.Screens;
 using Raylib_cs;
 
 namespace Bulwark.Desktop.Host;
@@ -36,6 +37,7 @@ internal sealed class WindowRun
     private GamepadRumble _rumble = null!;
     private AudioRecorder? _recorder;
     private SceneRenderer? _renderer;
+    private GraphicsFollower? _graphics;
     private Action? _draw;
     private ITextMeasurer _measurer = null!;
     private FontSet? _fonts;
@@ -135,7 +137,7 @@ internal sealed class WindowRun
             null, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         try
         {
-            _watching.Boot(_replay, bootOptions, _boot ?? (_options.BenchScene ? BenchScene.Boot : GameBoot.Boot));
+            _watching.Boot(_replay, bootOptions, _boot ?? (_options.BenchScene ? o => BenchScene.Boot(o, _options.BenchCollapse ?? 0) : GameBoot.Boot));
             _booted = true;
             return true;
         }
@@ -171,6 +173,10 @@ internal sealed class WindowRun
         var canvases = new CanvasPass(_fonts!);
         _renderer = new SceneRenderer(samples, canvases: canvases, viewer: new ReplayViewerPass(), frameTimes: _session.Overlay);
         _watching.Use(canvases);
+        if (_options.Quality is { } quality) KeyValue.SetInt(GraphicsKeys.Quality, quality);
+        _graphics = new GraphicsFollower(_renderer);
+        _graphics.Apply();
+        Log.Info($"desktop: graphics {_renderer.Profile.Quality}, world drawn at {_renderer.ResolutionScale * 100:0} %");
         _session.DrawnBy(_renderer);
     }
 
@@ -194,13 +200,14 @@ internal sealed class WindowRun
         {
             Screen.width = Raylib.GetScreenWidth();
             Screen.height = Raylib.GetScreenHeight();
-            float dt = _frames == 0 || _options.BenchScene ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, WindowHost.MaxStep);
+            float dt = _frames == 0 || _options.BenchScene || _options.FixedStep ? 1f / 60f : Math.Clamp(Raylib.GetFrameTime(), 0f, WindowHost.MaxStep);
             bool last = stops.Limit.Reached(_frames + 1, seconds + dt);
 
             // the application pauses while its window is out of focus or minimised (after the start-up frame)
             if (_frames > 0 && ReplayViewer.Current?.Player == null) Application.SetPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
             stats?.BeginFrame();
             Raylib.BeginDrawing();
+            _graphics!.FrameStarted();
             _watching.Frame(dt, draw);
             _audio.Pump();
             _recorder?.FrameEnded(dt);
@@ -240,7 +247,9 @@ internal sealed class WindowRun
             if (!RunStops.SoakEnded(soak.Soak, soak.Wall.Elapsed, _error, TextWriter.Null, out var summary)) _exit = 1;
             _soakSummary = summary;
         }
-        Log.Info($"desktop: window closed after {_frames} frames");
+        var drawn = _renderer!;
+        Log.Info($"desktop: window closed after {_frames} frames; drawn: {drawn.World.Debris.Fallen} falling pieces, "
+            + $"{drawn.Effects.Shots} shots, {drawn.Effects.PieceImpacts + drawn.Effects.GroundImpacts + drawn.Effects.FighterImpacts} impacts");
         if (_stats != null) Log.Info(_stats.Summary);
     }
 

@@ -116,8 +116,8 @@ public static class FigureSkeleton
                 pose.RightAnkle = W(ankle, world);
             }
         }
-        pose.Add(Block(FigurePartKind.Pelvis, pelvis + Vector3.Transform(new Vector3(0, 0.01f * h, 0), rootRot), rootRot,
-            new Vector3(2 * hipX + 0.09f * h * girth, 0.1f * h, 0.12f * h * girth), 0.8f, world));
+        pose.Add(Rounded(FigurePartKind.Pelvis, pelvis + Vector3.Transform(new Vector3(0, 0.01f * h, 0), rootRot), rootRot,
+            new Vector3(2 * hipX + 0.1f * h * girth, 0.13f * h, 0.13f * h * girth), 0.8f, world));
 
         // ----- chest, neck and head -----
         float lean = 6f * walk * MathF.Max(0, direction.Z) - 18f * flinch;
@@ -144,12 +144,12 @@ public static class FigureSkeleton
         var headRot = chestRot * Axis(Vector3.UnitY, headYaw) * Axis(Vector3.UnitX, headPitch - 12f * flinch);
         var headCentre = neckBase + Vector3.Transform(new Vector3(0, (1 - HeadRadius - NeckHeight) * h, 0.01f * h), headRot);
         var torsoCentre = pelvis + Vector3.Transform(neckOffset * 0.5f, chestRot);
-        pose.Add(Block(FigurePartKind.Torso, torsoCentre, chestRot,
-            new Vector3(2 * shoulderX - 0.02f * h, (NeckHeight - HipHeight + 0.02f) * h, torsoDepth), 1f, world));
+        pose.Add(Rounded(FigurePartKind.Torso, torsoCentre, chestRot,
+            new Vector3(2 * shoulderX + 0.02f * h, (NeckHeight - HipHeight + 0.06f) * h, torsoDepth * 1.1f), 1f, world));
         pose.Add(Limb(FigurePartKind.Neck, neckBase, neckBase + Vector3.Transform(new Vector3(0, 0.04f * h, 0), headRot), 0.028f * h, 0.9f, world));
         pose.Add(Ball(FigurePartKind.Head, headCentre, HeadRadius * h, 1.08f, world));
         pose.Add(Block(FigurePartKind.Face, headCentre + Vector3.Transform(new Vector3(0, 0.008f * h, 0.052f * h), headRot), headRot,
-            new Vector3(0.085f * h, 0.032f * h, 0.04f * h), 0.45f, world));
+            new Vector3(0.1f * h, 0.036f * h, 0.05f * h), 0.3f, world));
         pose.Pelvis = W(pelvis, world);
         pose.NeckBase = W(neckBase, world);
         pose.HeadCentre = W(headCentre, world);
@@ -224,7 +224,7 @@ public static class FigureSkeleton
 
         if (standInGun && input.HoldGun)
         {
-            var size = input.IsPistol ? new Vector3(0.025f, 0.06f, 0.11f) * h : new Vector3(0.035f, 0.05f, 0.4f) * h;
+            var size = input.IsPistol ? new Vector3(0.03f, 0.07f, 0.13f) * h : new Vector3(0.04f, 0.06f, 0.45f) * h;
             var offset = input.IsPistol ? new Vector3(0, 0.02f, 0.03f) * h : new Vector3(0, 0.015f, 0.1f) * h;
             var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(gripRot)
                 * Matrix4x4.CreateTranslation(pose.GripPosition + Vector3.Transform(offset, gripRot));
@@ -271,6 +271,14 @@ public static class FigureSkeleton
     {
         var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre) * world;
         return new FigurePart(kind, PrimitiveShape.Box, model, shade, 1f);
+    }
+
+    /// <summary>A rounded solid of <paramref name="size"/>: a capsule stretched to it, its ends rounded over the smaller of its width and depth.</summary>
+    private static FigurePart Rounded(FigurePartKind kind, Vector3 centre, Quaternion rotation, Vector3 size, float shade, in Matrix4x4 world)
+    {
+        var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(centre) * world;
+        float width = MathF.Max(1e-4f, MathF.Max(size.X, size.Z));
+        return new FigurePart(kind, PrimitiveShape.Capsule, model, shade, MathF.Max(1f, size.Y / width));
     }
 
     private static FigurePart Ball(FigurePartKind kind, Vector3 centre, float radius, float shade, in Matrix4x4 world)

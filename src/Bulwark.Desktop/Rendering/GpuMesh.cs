@@ -5,7 +5,7 @@ namespace Bulwark.Desktop.Rendering;
 
 /// <summary>
 /// A mesh on the GPU ready to be drawn many times in one call: its vertex array holds positions, texture coordinates,
-/// normals and capsule ends (and, for a merged mesh, vertex colours); the instance attributes are read from an
+/// normals and capsule ends (and, for a merged mesh, vertex colours and looks: surface pattern and cracks); the instance attributes are read from an
 /// <see cref="InstanceBuffer"/>, one copy per instance. Index buffers hold 16-bit indices, so a mesh has at most 65 535
 /// vertices.
 /// </summary>
@@ -13,7 +13,7 @@ public sealed unsafe class GpuMesh : IDisposable
 {
     internal const int GL_FLOAT = 0x1406;
 
-    private uint _vao, _positions, _uvs, _normals, _caps, _colors, _indices;
+    private uint _vao, _positions, _uvs, _normals, _caps, _colors, _looks, _indices;
     private int _vertexCapacity, _indexCapacity;
 
     /// <summary>Indices drawn by <see cref="Draw"/>.</summary>
@@ -46,7 +46,7 @@ public sealed unsafe class GpuMesh : IDisposable
     }
 
     /// <summary>Fills the vertex buffers (growing them when needed) with the first <paramref name="count"/> vertices.</summary>
-    public void SetVertices(Vector3[] positions, Vector2[] uvs, Vector3[] normals, float[]? caps, Vector4[]? colors, int count)
+    public void SetVertices(Vector3[] positions, Vector2[] uvs, Vector3[] normals, float[]? caps, Vector4[]? colors, int count, Vector2[]? looks = null)
     {
         if (_vao == 0)
         {
@@ -71,6 +71,7 @@ public sealed unsafe class GpuMesh : IDisposable
         Buffer(ref _normals, normals, count, grow, WorldShader.NormalLocation, 3);
         if (caps != null) Buffer(ref _caps, caps, count, grow, WorldShader.CapLocation, 1);
         if (colors != null) Buffer(ref _colors, colors, count, grow, WorldShader.ColorLocation, 4);
+        if (looks != null) Buffer(ref _looks, looks, count, grow, WorldShader.LookLocation, 2);
         Rlgl.DisableVertexArray();
     }
 
@@ -129,9 +130,9 @@ public sealed unsafe class GpuMesh : IDisposable
 
     public void Dispose()
     {
-        foreach (var id in new[] { _positions, _uvs, _normals, _caps, _colors, _indices })
+        foreach (var id in new[] { _positions, _uvs, _normals, _caps, _colors, _looks, _indices })
             if (id != 0) Rlgl.UnloadVertexBuffer(id);
         if (_vao != 0) Rlgl.UnloadVertexArray(_vao);
-        _vao = _positions = _uvs = _normals = _caps = _colors = _indices = 0;
+        _vao = _positions = _uvs = _normals = _caps = _colors = _looks = _indices = 0;
     }
 }

@@ -9,12 +9,15 @@ namespace Bulwark.Desktop.Rendering;
 /// </summary>
 public sealed unsafe class InstanceBuffer : IDisposable
 {
-    private InstanceData[] _data = new InstanceData[512];
+    private InstanceData[] _data;
     private readonly uint[] _buffers = new uint[2];
     private readonly int[] _capacity = new int[2];
     private int _turn;
 
     public int Count { get; private set; }
+
+    /// <param name="capacity">Instances room is made for at once (it grows when more come).</param>
+    public InstanceBuffer(int capacity = 512) => _data = new InstanceData[Math.Max(16, capacity)];
 
     public void Clear() => Count = 0;
 

@@ -16,10 +16,11 @@ public struct InstanceData
 
     public const int Size = 96;
 
-    public InstanceData(Matrix4x4 model, Vector4 color, Vector2 tiling, float capsuleAspect, bool lit, bool opaque)
+    /// <param name="flags">More of the shader's flags (rim light, build grid, pattern, cracks), added to lit and opaque.</param>
+    public InstanceData(Matrix4x4 model, Vector4 color, Vector2 tiling, float capsuleAspect, bool lit, bool opaque, float flags = 0)
     {
         Model = model;
         Color = color;
-        Params = new Vector4(tiling.X, tiling.Y, capsuleAspect, (lit ? WorldShader.LitFlag : 0) + (opaque ? WorldShader.OpaqueFlag : 0));
+        Params = new Vector4(tiling.X, tiling.Y, capsuleAspect, (lit ? WorldShader.LitFlag : 0) + (opaque ? WorldShader.OpaqueFlag : 0) + flags);
     }
 }

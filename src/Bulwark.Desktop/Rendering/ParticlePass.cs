@@ -10,23 +10,27 @@ namespace Bulwark.Desktop.Rendering;
 /// colour, size and alpha. Flashes (see <see cref="IsFlash"/>: muzzle flashes, sparks, the bright part of impacts) add
 /// their light to what is behind them; other particles (smoke, dust, casings) are blended over it from far to near.
 /// Both are hidden by the world's solids and write no depth. The particles of an effect that moves with its object
-/// (local simulation) inside a gun root follow the gun where the figure holds it.
+/// (local simulation) inside a gun root follow the gun where the figure holds it. The renderer's own effects
+/// (<see cref="EffectField"/>) are drawn alike with them.
 /// </summary>
 public sealed class ParticlePass : IRenderPass
 {
     public const int DotSize = 32;
 
     private readonly WorldPass _world;
+    private readonly EffectField? _effects;
     private readonly WorldView _view = new();
     private readonly Texture2D _dot;
-    private readonly List<Sprite> _blended = new();
-    private readonly List<Sprite> _added = new();
+    // room for the renderer's whole pool of effects at once, so that a burst never grows them while drawing
+    private readonly List<Sprite> _blended = new(EffectField.Capacity);
+    private readonly List<Sprite> _added = new(EffectField.Capacity);
 
     private readonly record struct Sprite(Vector3 Position, float Size, EColor Color, float Depth);
 
-    public ParticlePass(WorldPass world)
+    public ParticlePass(WorldPass world, EffectField? effects = null)
     {
         _world = world;
+        _effects = effects;
         var image = Raylib.GenImageGradientRadial(DotSize, DotSize, 0.35f, Color.White, new Color(255, 255, 255, 0));
         _dot = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
@@ -45,7 +49,7 @@ public sealed class ParticlePass : IRenderPass
     public void Draw(RenderContext context)
     {
         var effects = ParticleEffect.All;
-        if (effects.Count == 0) return;
+        if (effects.Count == 0 && (_effects == null || _effects.Count == 0)) return;
         _world.Prepare(context);
         if (!_view.Read(context)) return;
         Collect(effects, _view.MainCamera!.nearClipPlane);
@@ -96,6 +100,15 @@ public sealed class ParticlePass : IRenderPass
                 if (depth < near) continue;
                 list.Add(new Sprite(position, p.size, p.color, depth));
             }
+        }
+        if (_effects == null) return;
+        foreach (ref readonly var p in _effects.Particles)
+        {
+            var c = EffectField.ColorNow(p);
+            if (c.W <= 0.004f || !(p.Size > 0)) continue;
+            float depth = _view.Depth(p.Position);
+            if (depth < near) continue;
+            (p.Additive ? _added : _blended).Add(new Sprite(p.Position, p.Size, new EColor(c.X, c.Y, c.Z, c.W), depth));
         }
     }
 

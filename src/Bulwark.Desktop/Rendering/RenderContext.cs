@@ -19,6 +19,9 @@ public sealed class RenderContext
     public int Width { get; internal set; }
     public int Height { get; internal set; }
 
+    /// <summary>What the chosen graphics quality turns on.</summary>
+    public QualityProfile Profile { get; set; } = QualityProfile.Medium;
+
     /// <summary>Frames drawn so far, this one included.</summary>
     public int FrameNumber { get; internal set; }
 

@@ -18,6 +18,11 @@ public sealed class SceneIndex : IRenderListener, IDisposable
     /// <summary>Frames a still renderer that moved must stand still before it is merged again.</summary>
     public const int SettleFrames = 30;
 
+    /// <summary>Drawn frames after a new boot in which placed pieces make no placement effect.</summary>
+    public const int QuietFrames = 60;
+
+    private int _framesSinceCleared;
+
     private readonly ShapeMeshes _shapes;
     // a renderer's record is kept on it (HostData); the table holds those whose place there another listener took
     private readonly Dictionary<MeshRenderer, DrawnMesh> _elsewhere = new(ReferenceEqualityComparer.Instance);
@@ -30,6 +35,8 @@ public sealed class SceneIndex : IRenderListener, IDisposable
     private readonly Roster<TracerRenderer> _tracers = new();
     private readonly Roster<WorldBar> _bars = new();
     private readonly List<StatusText> _status = new();
+    private readonly List<MeshRenderer> _focus = new();
+    private readonly List<MeshRenderer> _placedLately = new();
     private readonly List<Transform> _walk = new();
     private int _sequence;
     private bool _listening;
@@ -45,6 +52,19 @@ public sealed class SceneIndex : IRenderListener, IDisposable
     }
 
     public StaticBatches Batches { get; } = new();
+
+    /// <summary>The first listed renderer whose material asks for the build grid round it (<see cref="LookProperties.GridFocus"/>), if any.</summary>
+    public MeshRenderer? GridFocus => _focus.Count > 0 ? _focus[0] : null;
+
+    /// <summary>Where the look of falling renderers goes (none: they vanish as they are destroyed).</summary>
+    public DebrisField? Debris { get; set; }
+
+    /// <summary>
+    /// Told, before the next drawing, of each still renderer that came and then stands solid at a placed piece's alpha
+    /// (0.75 to 0.85; a piece being placed is fainter), for its placement effect; not for what a scene puts up in its
+    /// first <see cref="QuietFrames"/> drawn frames (the set-up of a level).
+    /// </summary>
+    public Action<MeshRenderer>? Placed { get; set; }
 
     /// <summary>Mesh renderers drawn on their own this frame (not merged).</summary>
     public IReadOnlyList<DrawnMesh> Single => _single;
@@ -82,6 +102,7 @@ public sealed class SceneIndex : IRenderListener, IDisposable
         {
             case MeshRenderer r:
                 AddMesh(r);
+                Focus(r);
                 break;
             case FigureRenderer f:
                 _figures.Add(f);
@@ -107,6 +128,7 @@ public sealed class SceneIndex : IRenderListener, IDisposable
         {
             case MeshRenderer r:
                 RemoveMesh(r);
+                _focus.Remove(r);
                 break;
             case FigureRenderer f:
                 _figures.Remove(f);
@@ -126,6 +148,7 @@ public sealed class SceneIndex : IRenderListener, IDisposable
     public void OnChanged(RenderComponent component, RenderChange change)
     {
         if (component is not MeshRenderer r || !TryGet(r, out var e)) return;
+        if (change == RenderChange.Look) Focus(r);
         bool wantsMerge = r.staticBatching;
         if (change == RenderChange.Moved)
         {
@@ -169,8 +192,14 @@ public sealed class SceneIndex : IRenderListener, IDisposable
         }
     }
 
+    public void OnFalling(MeshRenderer renderer) => Debris?.Fall(renderer);
+
     public void OnCleared()
     {
+        Debris?.Clear();
+        _focus.Clear();
+        _placedLately.Clear();
+        _framesSinceCleared = 0;
         ForgetMeshes();
         _relook.Clear();
         _moving.Clear();
@@ -181,6 +210,15 @@ public sealed class SceneIndex : IRenderListener, IDisposable
         MeshVersion++;
     }
 
+    /// <summary>Keeps the list of renderers asking for the build grid round them up to date.</summary>
+    private void Focus(MeshRenderer r)
+    {
+        bool wants = r.material.HasVector(LookProperties.GridFocus);
+        int at = _focus.IndexOf(r);
+        if (wants && at < 0) _focus.Add(r);
+        else if (!wants && at >= 0) _focus.RemoveAt(at);
+    }
+
     // ----- per frame -----
 
     /// <summary>
@@ -189,6 +227,14 @@ public sealed class SceneIndex : IRenderListener, IDisposable
     /// </summary>
     public void Update()
     {
+        for (int i = 0; i < _placedLately.Count; i++)
+        {
+            var r = _placedLately[i];
+            float a = r.material.color.a;
+            if (_framesSinceCleared >= QuietFrames && r.IsRegistered && r.material.transparent && a >= 0.75f && a <= 0.85f) Placed?.Invoke(r);
+        }
+        _placedLately.Clear();
+        if (_framesSinceCleared < QuietFrames) _framesSinceCleared++;
         for (int i = 0; i < _relook.Count; i++)
         {
             var r = _relook[i];
@@ -230,7 +276,11 @@ public sealed class SceneIndex : IRenderListener, IDisposable
         if (r.HostData is DrawnMesh { Owner: not null } other && other.Owner != this) _elsewhere[r] = e;
         else r.HostData = e;
         _meshCount++;
-        if (r.staticBatching) Merge(e);
+        if (r.staticBatching)
+        {
+            Merge(e);
+            if (Placed != null) _placedLately.Add(r);
+        }
         else AddSingle(e);
         MeshVersion++;
     }

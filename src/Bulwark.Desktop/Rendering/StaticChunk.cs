@@ -24,6 +24,11 @@ public sealed class StaticChunk : IDisposable
     private Vector3[] _positions = new Vector3[256], _normals = new Vector3[256];
     private Vector2[] _uvs = new Vector2[256];
     private Vector4[] _colors = new Vector4[256];
+    private Vector2[] _looks = new Vector2[256];
+    private ushort[] _shadowIndices = new ushort[512];
+    private int _shadowCount;
+    private GpuMesh? _shadowMesh;
+    private bool _uploadShadow;
     private ushort[] _source = new ushort[512], _drawn = new ushort[512];
     private Span[] _spans = new Span[16];
     private Order[] _order = new Order[16];
@@ -36,6 +41,7 @@ public sealed class StaticChunk : IDisposable
         public int Start, Count, Layer;
         public Vector3 Centre;
         public float Radius;
+        public bool CastsShadow;
     }
 
     private readonly struct Order
@@ -103,6 +109,10 @@ public sealed class StaticChunk : IDisposable
         for (int i = 0; i < DrawnMembers; i++) yield return _members[_order[i].Member].Renderer;
     }
 
+    /// <summary>The box round every member as last made (min above max when empty).</summary>
+    public Vector3 Min { get; private set; } = new(float.MaxValue);
+    public Vector3 Max { get; private set; } = new(float.MinValue);
+
     public bool HasRoom(int vertices) => _vertices + vertices <= MaxVertices;
 
     internal void Add(DrawnMesh entry, int vertices)
@@ -165,8 +175,26 @@ public sealed class StaticChunk : IDisposable
             entry.InBatch = true;
             _spans[m] = Bake(entry.Renderer, shapes);
         }
+        // the sun's shadow takes every member solid enough to cast one, wherever the camera looks
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        _shadowCount = 0;
+        for (int m = 0; m < _members.Count; m++)
+        {
+            ref readonly var span = ref _spans[m];
+            if (span.Count == 0) continue;
+            min = Vector3.Min(min, span.Centre - new Vector3(span.Radius));
+            max = Vector3.Max(max, span.Centre + new Vector3(span.Radius));
+            if (!span.CastsShadow) continue;
+            Grow(ref _shadowIndices, _shadowCount + span.Count);
+            Array.Copy(_source, span.Start, _shadowIndices, _shadowCount, span.Count);
+            _shadowCount += span.Count;
+        }
+        Min = min;
+        Max = max;
         _uploadVertices = true;
         _uploadIndices = true;
+        _uploadShadow = true;
     }
 
     private Span Bake(MeshRenderer r, ShapeMeshes shapes)
@@ -188,12 +216,16 @@ public sealed class StaticChunk : IDisposable
         var material = r.material;
         var color = RendererLook.Color(material);
         var tiling = RendererLook.Tiling(material);
+        var look = SurfaceLook.Of(r, shape);
+        // a piece being placed (half see-through or less) casts no shadow
+        span.CastsShadow = color.W >= 0.6f;
 
         int baseVertex = _vertexCount;
         Grow(ref _positions, _vertexCount + data.VertexCount);
         Grow(ref _normals, _vertexCount + data.VertexCount);
         Grow(ref _uvs, _vertexCount + data.VertexCount);
         Grow(ref _colors, _vertexCount + data.VertexCount);
+        Grow(ref _looks, _vertexCount + data.VertexCount);
         for (int i = 0; i < data.VertexCount; i++)
         {
             _positions[_vertexCount] = Vector3.Transform(data.Positions[i], model);
@@ -201,6 +233,7 @@ public sealed class StaticChunk : IDisposable
             _normals[_vertexCount] = n.LengthSquared() > 1e-20f ? Vector3.Normalize(n) : Vector3.UnitY;
             _uvs[_vertexCount] = data.Uvs[i] * tiling;
             _colors[_vertexCount] = color;
+            _looks[_vertexCount] = look;
             _vertexCount++;
         }
         // a mirroring transform turns the winding round: turn it back, so every merged face is culled alike
@@ -252,7 +285,7 @@ public sealed class StaticChunk : IDisposable
         _mesh ??= new GpuMesh(colors: true);
         if (_uploadVertices)
         {
-            _mesh.SetVertices(_positions, _uvs, _normals, null, _colors, _vertexCount);
+            _mesh.SetVertices(_positions, _uvs, _normals, null, _colors, _vertexCount, _looks);
             _uploadVertices = false;
         }
         if (_uploadIndices)
@@ -261,6 +294,20 @@ public sealed class StaticChunk : IDisposable
             _uploadIndices = false;
         }
         _mesh.DrawOnce();
+    }
+
+    /// <summary>Draws every member that casts a shadow (the shadow shader is current), uploading what changed.</summary>
+    public void DrawShadow()
+    {
+        if (_shadowCount == 0) return;
+        _shadowMesh ??= new GpuMesh(colors: true);
+        if (_uploadShadow)
+        {
+            _shadowMesh.SetVertices(_positions, _uvs, _normals, null, null, _vertexCount);
+            _shadowMesh.SetIndices(_shadowIndices, _shadowCount);
+            _uploadShadow = false;
+        }
+        _shadowMesh.DrawOnce();
     }
 
     private static void Grow<T>(ref T[] array, int needed)
@@ -272,5 +319,7 @@ public sealed class StaticChunk : IDisposable
     {
         _mesh?.Dispose();
         _mesh = null;
+        _shadowMesh?.Dispose();
+        _shadowMesh = null;
     }
 }

@@ -101,6 +101,9 @@ public sealed class WorldList
         for (int i = 0; i < Count(group); i++) yield return Get(group, i).Source;
     }
 
+    /// <summary>The build grid of the frame's ground, from the first drawn material that has one (zero when none).</summary>
+    public Vector4 GridCell { get; private set; }
+
     public int RunCount => _runCount;
 
     public ref readonly Run GetRun(int index) => ref _runs[index];
@@ -114,6 +117,7 @@ public sealed class WorldList
         Func<Sprite, uint> texture, uint white)
     {
         _solidCount = _seeThroughCount = _overCount = _pendingCount = 0;
+        GridCell = Vector4.Zero;
         _texture = texture;
         _white = white;
 
@@ -146,7 +150,7 @@ public sealed class WorldList
                 var color = FigureColor(part.Tinted ? f.Tint : GunColor, part.Shade, part.Tinted);
                 var model = GlFrame.Model(part.Model);
                 float aspect = part.Shape == PrimitiveShape.Capsule ? part.CapsuleAspect : 1f;
-                int pending = Pend(new InstanceData(model, color, Vector2.One, aspect, lit: true, opaque: true));
+                int pending = Pend(new InstanceData(model, color, Vector2.One, aspect, lit: true, opaque: true, flags: WorldShader.RimFlag));
                 Push(ref _solid, ref _solidCount, new Item
                 {
                     Shape = ShapeMeshes.Drawn(part.Shape), Texture = white, Flip = GlFrame.FlipsWinding(model),
@@ -226,7 +230,18 @@ public sealed class WorldList
         var sprite = m.mainTexture;
         transparent = m.transparent;
         var model = GlFrame.Model(world);
-        int pending = Pend(new InstanceData(model, RendererLook.Color(m), RendererLook.Tiling(m), aspect, lit: !m.unlit, opaque: !transparent));
+        float flags = SurfaceLook.Flags(r, shape);
+        if (m.HasVector(LookProperties.GridCell))
+        {
+            flags += WorldShader.GridFlag;
+            if (GridCell == Vector4.Zero)
+            {
+                // the grid is laid out in the GL frame about the ground's own centre
+                var g = m.GetVector(LookProperties.GridCell);
+                GridCell = g;
+            }
+        }
+        int pending = Pend(new InstanceData(model, RendererLook.Color(m), RendererLook.Tiling(m), aspect, lit: !m.unlit, opaque: !transparent, flags));
         item = new Item
         {
             Shape = ShapeMeshes.Drawn(shape),

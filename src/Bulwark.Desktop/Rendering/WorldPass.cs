@@ -18,14 +18,26 @@ namespace Bulwark.Desktop.Rendering;
 /// <item>the world bars over everything.</item>
 /// </list>
 /// Whatever lies outside the camera's view is left out; merged meshes choose what they draw again only when the camera
-/// moves or they are made again. Lit materials get one directional light.
+/// moves or they are made again. Lit materials get the sun (with the still pieces' shadow map when the quality has
+/// shadows), the sky's fill, the gun light of the last shot and distance fog (see <see cref="WorldShader"/>); fighters
+/// get soft contact shadows under their feet, and the look of falling pieces (<see cref="DebrisField"/>) is drawn
+/// over the see-through things.
 /// </summary>
 public sealed class WorldPass : IRenderPass
 {
-    /// <summary>Direction the light travels in, in the world frame: down, away from the default view and a little to the right.</summary>
-    public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, -1f, 0.55f));
+    /// <summary>
+    /// Direction the sun's light travels in, in the world frame: down from the left of the default view and a little
+    /// from behind it, so that the shadows of walls and fighters fall to the right, where a player looking ahead sees them.
+    /// </summary>
+    public static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(1f, -0.75f, 0.4f));
 
-    public const float Ambient = 0.45f;
+    /// <summary>The sun's warm light, the sky's cool fill from above and the darker bounce from below.</summary>
+    public static readonly Vector3 SunColor = new(0.66f, 0.60f, 0.48f);
+    public static readonly Vector3 SkyFill = new(0.45f, 0.49f, 0.57f);
+    public static readonly Vector3 Bounce = new(0.44f, 0.40f, 0.33f);
+
+    /// <summary>The gun light's colour at its strongest.</summary>
+    public static readonly Vector3 FlashColor = new(1.1f, 0.8f, 0.4f);
 
     /// <summary>Cleared to this colour when the scene has no main camera.</summary>
     public static readonly EColor NoCameraColor = new(0.08f, 0.08f, 0.1f);
@@ -34,23 +46,44 @@ public sealed class WorldPass : IRenderPass
 
     private readonly SceneIndex _index;
     private readonly FigureRig _rig;
-    private readonly WorldShader _shader = new();
+    private readonly WorldShader _full = new();
+    private WorldShader? _low;
+    private WorldShader _shader;
     private readonly InstanceBuffer _instances = new();
     private readonly WorldList _list = new();
+    // room for every contact shadow and every piece of debris at once, so that a collapse never grows it while drawing
+    private readonly InstanceBuffer _extras = new(DebrisField.Capacity + 64);
+    private readonly ShadowMap _shadow = new();
     private readonly Func<Sprite, uint> _textureOf;
     private RenderContext? _context;
     private int _lastFrame = -1;
+    private Texture2D _cracks, _spot;
+    private int _contactFirst, _contactCount;
+    private readonly int[] _debrisFirst = new int[8], _debrisCount = new int[8];
+    private readonly uint[] _debrisTexture = new uint[8];
 
     // the camera of the last frame: merged meshes choose what they draw again only when it changes
     private Matrix4x4 _lastWorldToClip;
     private int _lastMask;
 
-    public WorldPass(SceneIndex index, FigureRig rig)
+    public WorldPass(SceneIndex index, FigureRig rig, EffectField? effects = null)
     {
         _index = index;
         _rig = rig;
+        _shader = _full;
+        Effects = effects ?? new EffectField();
+        _index.Debris = Debris;
         _textureOf = sprite => _context!.Textures.Get(sprite).Id;
     }
+
+    /// <summary>The look of falling pieces.</summary>
+    public DebrisField Debris { get; } = new();
+
+    /// <summary>The renderer's own effects (the gun light is read from it).</summary>
+    public EffectField Effects { get; }
+
+    /// <summary>The sun's shadow map of the still pieces.</summary>
+    public ShadowMap Shadow => _shadow;
 
     public string Name => "world";
 
@@ -60,13 +93,8 @@ public sealed class WorldPass : IRenderPass
     {
         Prepare(context);
         var camera = Camera.main;
-        if (camera == null)
-        {
-            Raylib.ClearBackground(RenderContext.ToRaylib(NoCameraColor));
-            return;
-        }
-        Raylib.ClearBackground(RenderContext.ToRaylib(camera.backgroundColor with { a = 1f }));
-        if (context.Width <= 0 || context.Height <= 0) return;
+        if (camera == null || context.Width <= 0 || context.Height <= 0) return;
+        var profile = context.Profile;
 
         var frame = CameraFrame.Of(camera, context.Width / (float)context.Height);
         var frustum = frame.Frustum;
@@ -82,17 +110,52 @@ public sealed class WorldPass : IRenderPass
         _list.Write(_instances);
 
         var chunks = _index.Batches.Chunks;
+        long stamp = chunks.Count;
         for (int i = 0; i < chunks.Count; i++)
         {
             var chunk = chunks[i];
             bool rebuilt = chunk.Dirty;
             if (rebuilt) chunk.Build(context.Shapes);
             if (rebuilt || cameraMoved) chunk.Choose(frustum, eye, forward, mask, farToNear: chunk.Key.Transparent);
+            stamp = stamp * 31 + chunk.Builds;
         }
+        var glLight = GlFrame.ToGl(LightDirection);
+        if (profile.Shadows)
+        {
+            _shadow.Update(_index.Batches, stamp, profile.ShadowSize, glLight);
+            Rlgl.Viewport(0, 0, context.Width, context.Height);
+        }
+        if (_cracks.Id == 0) _cracks = ProceduralPictures.Upload(ProceduralPictures.Cracks, ProceduralPictures.CrackSize, repeat: true);
+        if (_spot.Id == 0) _spot = ProceduralPictures.Upload(ProceduralPictures.Spot, ProceduralPictures.SpotSize, repeat: false);
+
+        WriteExtras(profile, mask, frustum);
 
         Rlgl.DrawRenderBatchActive();
         _instances.Upload();
-        _shader.Begin(frame.GlToClip, GlFrame.ToGl(LightDirection), Ambient);
+        _extras.Upload();
+        var (flashAt, flash) = Effects.Light;
+        var lighting = new WorldShader.Lighting
+        {
+            ViewProjection = frame.GlToClip,
+            LightDirection = glLight,
+            Eye = GlFrame.ToGl(eye),
+            Sun = SunColor,
+            Sky = SkyFill,
+            Bounce = Bounce,
+            Fog = SkyPass.Horizon,
+            FogDensity = camera.sky ? profile.FogDensity : 0f,
+            LightClip = _shadow.LightClip,
+            ShadowTexture = profile.Shadows ? _shadow.Texture : 0,
+            ShadowSize = _shadow.Size,
+            ShadowFilter = profile.ShadowFilter,
+            CrackTexture = _cracks.Id,
+            Flash = new Vector4(GlFrame.ToGl(flashAt), flash),
+            FlashColor = FlashColor,
+            GridCell = _list.GridCell,
+            GridFocus = GridFocus(),
+        };
+        _shader = profile.Quality == GraphicsQuality.Low ? _low ??= new WorldShader(low: true) : _full;
+        _shader.Begin(lighting);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -102,8 +165,15 @@ public sealed class WorldPass : IRenderPass
             DrawChunks(context, transparent: false);
             DrawRuns(context, WorldList.Group.Solid);
             Rlgl.DisableDepthMask();
+            if (_contactCount > 0)
+            {
+                Rlgl.SetCullFace(CullBack);
+                WorldShader.BindTexture(_spot.Id);
+                context.Shapes.Gpu(PrimitiveShape.Plane).Draw(_extras, _contactFirst, _contactCount);
+            }
             DrawChunks(context, transparent: true);
             DrawRuns(context, WorldList.Group.SeeThrough);
+            DrawDebris(context);
             // over the world: a bar is never hidden in the piece it floats over
             Rlgl.DisableDepthTest();
             DrawRuns(context, WorldList.Group.Over);
@@ -117,6 +187,81 @@ public sealed class WorldPass : IRenderPass
         }
     }
 
+    /// <summary>The build grid's focus: round the first piece being placed that asks for it (x, z in the GL frame, radius, strength).</summary>
+    private Vector4 GridFocus()
+    {
+        var focus = _index.GridFocus;
+        if (focus == null) return Vector4.Zero;
+        var v = focus.material.GetVector(LookProperties.GridFocus);
+        var p = GlFrame.ToGl(focus.transform.position);
+        return new Vector4(p.X, p.Z, MathF.Max(v.X, 0.1f), Math.Clamp(v.Y, 0f, 1f));
+    }
+
+    /// <summary>The contact shadows under the fighters, then the falling debris by shape, into the second instance buffer.</summary>
+    private void WriteExtras(QualityProfile profile, int mask, in Frustum frustum)
+    {
+        _extras.Clear();
+        _contactFirst = 0;
+        _contactCount = 0;
+        if (profile.ContactShadows)
+        {
+            var shade = new Vector4(0.05f, 0.06f, 0.08f, 0.5f);
+            for (int i = 0; i < _rig.Count; i++)
+            {
+                var f = _rig[i];
+                if ((mask & (1 << f.Object.layer)) == 0) continue;
+                var pose = f.Pose;
+                float width = MathF.Max(0.5f, pose.Height * 0.42f);
+                // under the whole body where it lies, under the feet where it stands
+                var middle = (pose.Pelvis + pose.NeckBase) * 0.5f;
+                var at = new Vector3(middle.X, pose.Feet.Y + 0.025f, middle.Z);
+                var along = new Vector3(pose.HeadCentre.X - pose.Feet.X, 0, pose.HeadCentre.Z - pose.Feet.Z);
+                float lying = Math.Clamp(along.Length() / MathF.Max(pose.Height, 0.1f), 0f, 1f);
+                float yaw = along.LengthSquared() > 1e-6f ? MathF.Atan2(along.X, along.Z) : 0f;
+                if (!frustum.Sees(at, width)) continue;
+                var model = Matrix4x4.CreateScale(width, 1f, width * (1f + 1.6f * lying)) * Matrix4x4.CreateRotationY(yaw)
+                    * Matrix4x4.CreateTranslation(at);
+                _extras.Add(new InstanceData(GlFrame.Model(model), shade, Vector2.One, 1f, lit: false, opaque: false));
+                _contactCount++;
+            }
+        }
+        Array.Clear(_debrisCount);
+        var bodies = Debris.Bodies;
+        if (bodies.Length == 0) return;
+        // by shape: each shape's copies go together, drawn in one call per texture run
+        for (int shape = 0; shape < _debrisFirst.Length; shape++)
+        {
+            _debrisFirst[shape] = _extras.Count;
+            _debrisTexture[shape] = 0;
+            for (int i = 0; i < bodies.Length; i++)
+            {
+                ref readonly var b = ref bodies[i];
+                if ((int)b.Shape != shape) continue;
+                float fade = DebrisField.Fade(b);
+                if (fade <= 0.003f) continue;
+                uint texture = b.Texture != null ? _textureOf(b.Texture) : Rlgl.GetTextureIdDefault();
+                if (_debrisCount[shape] == 0) _debrisTexture[shape] = texture;
+                else if (_debrisTexture[shape] != texture) continue;
+                var color = b.Color with { W = b.Color.W * fade };
+                var data = new InstanceData(GlFrame.Model(DebrisField.World(b)), color, b.Tiling, b.Aspect, lit: b.Flags % 2f >= 1f, opaque: false);
+                data.Params.W = b.Flags;
+                _extras.Add(data);
+                _debrisCount[shape]++;
+            }
+        }
+    }
+
+    private void DrawDebris(RenderContext context)
+    {
+        Rlgl.SetCullFace(CullBack);
+        for (int shape = 0; shape < _debrisFirst.Length; shape++)
+        {
+            if (_debrisCount[shape] == 0) continue;
+            WorldShader.BindTexture(_debrisTexture[shape]);
+            context.Shapes.Gpu((PrimitiveShape)shape).Draw(_extras, _debrisFirst[shape], _debrisCount[shape]);
+        }
+    }
+
     /// <summary>Brings the lists and the figures up to date, once per drawn frame (other passes may ask first).</summary>
     public void Prepare(RenderContext context)
     {
@@ -124,6 +269,11 @@ public sealed class WorldPass : IRenderPass
         _lastFrame = context.FrameNumber;
         _index.Update();
         _rig.Pose(_index.Figures, _index.MeshVersion);
+        float dt = Bulwark.Engine.Core.Time.deltaTime;
+        Effects.Amount = context.Profile.Effects;
+        Debris.ChunksPerPiece = context.Profile.DebrisPerPiece;
+        Debris.Step(dt, Effects);
+        Effects.Step(dt);
     }
 
     // ----- drawing -----
@@ -159,7 +309,12 @@ public sealed class WorldPass : IRenderPass
 
     public void Dispose()
     {
+        if (_cracks.Id != 0) Raylib.UnloadTexture(_cracks);
+        if (_spot.Id != 0) Raylib.UnloadTexture(_spot);
+        _shadow.Dispose();
+        _extras.Dispose();
         _instances.Dispose();
-        _shader.Dispose();
+        _full.Dispose();
+        _low?.Dispose();
     }
 }

@@ -15,6 +15,9 @@ public sealed class Camera : Behaviour
     public float farClipPlane = 1000f;
     public Color backgroundColor = new(0.45f, 0.62f, 0.85f);
 
+    /// <summary>Behind the world the host draws a sky (horizon to zenith, the sun, clouds) instead of the background colour.</summary>
+    public bool sky;
+
     /// <summary>Layers drawn by this camera (bit per layer).</summary>
     public int cullingMask = -1;
 

@@ -15,6 +15,14 @@ public interface IRenderListener
     /// <summary>Something the host may have kept about a drawn component changed.</summary>
     void OnChanged(RenderComponent component, RenderChange change);
 
+    /// <summary>
+    /// The renderer's object is about to be destroyed because it falls (a piece left without support): the host may
+    /// keep its look for a falling effect. It is told before the renderer goes, and changes nothing in the scene.
+    /// </summary>
+    void OnFalling(MeshRenderer renderer)
+    {
+    }
+
     /// <summary>A new boot emptied the scene: every component told so far is gone.</summary>
     void OnCleared();
 }

@@ -10,6 +10,7 @@ public sealed class Material
     private readonly Dictionary<string, Color> _colors = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Sprite?> _textures = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Vector2> _scales = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Vector4> _vectors = new(StringComparer.Ordinal);
 
     private bool _transparent, _unlit;
 
@@ -54,6 +55,7 @@ public sealed class Material
         foreach (var (k, v) in other._colors) _colors[k] = v;
         foreach (var (k, v) in other._textures) _textures[k] = v;
         foreach (var (k, v) in other._scales) _scales[k] = v;
+        foreach (var (k, v) in other._vectors) _vectors[k] = v;
     }
 
     public Color color
@@ -98,5 +100,24 @@ public sealed class Material
     {
         _scales[property] = scale;
         Changed?.Invoke();
+    }
+
+    /// <summary>A named vector of the material (zero when it has none).</summary>
+    public Vector4 GetVector(string property) => _vectors.TryGetValue(property, out var v) ? v : Vector4.Zero;
+
+    public bool HasVector(string property) => _vectors.ContainsKey(property);
+
+    /// <summary>Sets a named vector; setting the value it already has tells nobody.</summary>
+    public void SetVector(string property, Vector4 value)
+    {
+        if (_vectors.TryGetValue(property, out var old) && old == value) return;
+        _vectors[property] = value;
+        Changed?.Invoke();
+    }
+
+    /// <summary>Takes a named vector away.</summary>
+    public void ClearVector(string property)
+    {
+        if (_vectors.Remove(property)) Changed?.Invoke();
     }
 }

@@ -13,6 +13,7 @@ public sealed class MeshRenderer : RenderComponent
     private Vector3 _meshOffset = Vector3.Zero;
     private Vector3 _meshSize = Vector3.One;
     private bool _staticBatching;
+    private float _damage;
 
     // while a still renderer is listed, moves of its object and changes of its material are told to the host
     [NonCopied] private Action? _onMoved, _onLook;
@@ -70,6 +71,26 @@ public sealed class MeshRenderer : RenderComponent
             NotifyChanged(RenderChange.Look);
         }
     }
+
+    /// <summary>
+    /// How worn the drawn thing is, 0 (whole) to 1 (gone): a piece's lost share of its hit points. The host may show it
+    /// on the surface (cracks, by thirds); it changes nothing else. The host is told only when it crosses a third, so
+    /// that a hit that shows nothing new makes no merged mesh again.
+    /// </summary>
+    public float damage
+    {
+        get => _damage;
+        set
+        {
+            float v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (v == _damage) return;
+            bool crossed = Third(v) != Third(_damage);
+            _damage = v;
+            if (crossed) NotifyChanged(RenderChange.Look);
+        }
+    }
+
+    private static int Third(float damage) => damage >= 2f / 3f - 1e-4f ? 2 : damage >= 1f / 3f - 1e-4f ? 1 : 0;
 
     /// <summary>Drawing layers: a renderer is drawn by a camera whose culling mask includes its object's layer.</summary>
     public int Layer => gameObject.layer;

@@ -77,6 +77,16 @@ public static class RenderRegistry
         for (int i = 0; i < Listeners.Count; i++) Listeners[i].OnChanged(c, change);
     }
 
+    /// <summary>
+    /// Tells the listeners that a listed renderer falls and is about to be destroyed, so that its look may tumble
+    /// down as an effect; the scene and its rules are not touched.
+    /// </summary>
+    public static void Falling(MeshRenderer renderer)
+    {
+        if (renderer == null || renderer.RegistryIndex < 0) return;
+        for (int i = 0; i < Listeners.Count; i++) Listeners[i].OnFalling(renderer);
+    }
+
     [ResetOnBoot(Order = -100)]
     internal static void Reset()
     {

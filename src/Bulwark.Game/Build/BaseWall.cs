@@ -134,6 +134,7 @@ public abstract class BaseWall : Behaviour
             return;
         }
         hp = Math.Clamp(hp - attack, 0, totalHp);
+        if (Renderer is { } look && totalHp > 0) look.damage = 1f - hp / (float)totalHp;
         hpSlider ??= CreateHpSlider();
         hpSlider?.OnShow((float)hp / totalHp);
         if (hp > 0) return;
@@ -143,6 +144,9 @@ public abstract class BaseWall : Behaviour
         try
         {
             WallBorderManager.FindLoneWalls(this, list);
+            // only their look falls, as it was: the host may let it tumble down as an effect
+            foreach (var s in list)
+                if (s.Renderer is { } falling) RenderRegistry.Falling(falling);
             foreach (var s in list)
             {
                 s.SetRed();
@@ -160,6 +164,14 @@ public abstract class BaseWall : Behaviour
             list.Clear();
             s_fallLists.Push(list);
         }
+    }
+
+    /// <summary>The piece is under the crosshair: its bar shows a moment longer (made when it is first needed).</summary>
+    public void ShowBarWhileAimed()
+    {
+        if (isDestoring || totalHp <= 0) return;
+        hpSlider ??= CreateHpSlider();
+        hpSlider?.ShowAimed((float)hp / totalHp);
     }
 
     public virtual HpSlider? CreateHpSlider() => CreateHpSliderAt(0f);
@@ -186,6 +198,12 @@ public abstract class BaseWall : Behaviour
 
     public void SetState(PreviosState state, bool isPlayer)
     {
+        // the player's own preview shows the build grid round it
+        if (Renderer is { } look)
+        {
+            if (isPlayer && state != PreviosState.None) look.material.SetVector(LookProperties.GridFocus, new System.Numerics.Vector4(6f, 1f, 0, 0));
+            else look.material.ClearVector(LookProperties.GridFocus);
+        }
         switch (state)
         {
             case PreviosState.Red:

@@ -5,7 +5,8 @@ using Bulwark.Engine.Rendering;
 namespace Bulwark.Game.Build;
 
 /// <summary>
-/// The hit-point bar over a damaged piece: shown for two seconds after each hit, always turned like the main camera.
+/// The hit-point bar over a piece: shown for two seconds after each hit and while the piece is under the crosshair,
+/// always turned like the main camera.
 /// The bar is the child "Canvas" (room for a world-space canvas) holding a background and a fill that shrinks from
 /// its right end as <see cref="fillAmount"/> goes from 1 to 0.
 /// </summary>
@@ -13,6 +14,9 @@ public class HpSlider : Behaviour
 {
     /// <summary>Seconds the bar shows after a hit.</summary>
     public const float ShowTime = 2f;
+
+    /// <summary>Seconds the bar stays after the crosshair leaves its piece.</summary>
+    public const float AimShowTime = 0.25f;
 
     /// <summary>The object that holds the bar (set in the template).</summary>
     public GameObject? canvas;
@@ -55,6 +59,14 @@ public class HpSlider : Behaviour
         fillAmount = rate;
         timer = ShowTime;
         gameObject.SetActive(true);
+    }
+
+    /// <summary>The piece is under the crosshair: the bar shows at the given fill for at least <see cref="AimShowTime"/> more.</summary>
+    public void ShowAimed(float rate)
+    {
+        fillAmount = rate;
+        timer = MathF.Max(timer, AimShowTime);
+        if (!gameObject.activeSelf) gameObject.SetActive(true);
     }
 
     protected override void Update()

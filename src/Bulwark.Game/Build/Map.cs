@@ -64,7 +64,11 @@ public static class Map
         var scale = new Vector3(x / 2, 1, z / 2);
         ground.transform.localScale = scale;
         var renderer = ground.GetComponent<MeshRenderer>();
-        if (renderer != null) renderer.material.SetTextureScale("_MainTex", new Vector2(x * 0.25f, z * 0.25f));
+        if (renderer != null)
+        {
+            renderer.material.SetTextureScale("_MainTex", new Vector2(x * 0.25f, z * 0.25f));
+            renderer.material.SetVector(LookProperties.GridCell, new Vector4(gridWidth, x * gridWidth * 0.5f, z * gridWidth * 0.5f, 0));
+        }
         if (ground.GetComponent<BoxCollider>() is { } box && scale.X > 0 && scale.Z > 0)
             box.size = new Vector3((x * gridWidth + 2 * GroundLip) / scale.X, box.size.Y, (z * gridWidth + 2 * GroundLip) / scale.Z);
     }

@@ -62,8 +62,8 @@ public static class BuildArt
 
     /// <summary>
     /// One tile of the ground: <see cref="GroundCellsPerTile"/> by <see cref="GroundCellsPerTile"/> cells of grass
-    /// with soft patches and fine speckle, each cell outlined by a darker line on its borders. The tile repeats
-    /// without a seam.
+    /// with soft patches, bare earth showing through here and there, blades and fine speckle; each cell is outlined by
+    /// a faint darker line on its borders (the build grid). The tile repeats without a seam.
     /// </summary>
     public static Sprite GroundTexture()
     {
@@ -74,13 +74,25 @@ public static class BuildArt
             bool line = cx < GroundLineWidth || cy < GroundLineWidth || cx >= cell - GroundLineWidth || cy >= cell - GroundLineWidth;
             // broad patches (a few per tile) and small tufts, both periodic over the tile
             float patches = PeriodicNoise(x, y, size, 4, 11) * 0.6f + PeriodicNoise(x, y, size, 16, 23) * 0.4f;
+            float earthNoise = PeriodicNoise(x, y, size, 6, 37) * 0.7f + PeriodicNoise(x, y, size, 24, 41) * 0.3f;
+            float earth = Smooth(Clamp01((earthNoise - 0.64f) * 5f)) * 0.45f;
             float speckle = Hash01(x, y, 5) - 0.5f;
-            float shade = (patches - 0.5f) * 0.16f + speckle * 0.05f;
-            var c = line ? GrassLine : Grass;
-            float yellow = line ? 0f : MathF.Max(0f, patches - 0.62f) * 0.25f;
-            return new Color(Clamp01(c.r + shade + yellow), Clamp01(c.g + shade + yellow * 0.5f), Clamp01(c.b + shade * 0.6f));
+            float blade = Hash01(x, y / 3, 9) > 0.9f ? 0.05f : 0f;
+            float shade = (patches - 0.5f) * 0.16f + speckle * 0.05f + blade * (1f - earth);
+            float yellow = MathF.Max(0f, patches - 0.62f) * 0.25f;
+            float r = Lerp(Grass.r + yellow, Earth.r, earth) + shade;
+            float g = Lerp(Grass.g + yellow * 0.5f, Earth.g, earth) + shade;
+            float b = Lerp(Grass.b, Earth.b, earth) + shade * 0.6f;
+            // the grid line darkens whatever lies under it, grass or earth, by about a quarter
+            float k = line ? 0.76f : 1f;
+            return new Color(Clamp01(r * k), Clamp01(g * k), Clamp01(b * k));
         });
     }
+
+    /// <summary>The bare earth showing through the grass.</summary>
+    public static readonly Color Earth = new(0.47f, 0.38f, 0.26f);
+
+    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 
     // ----- pieces -----
 

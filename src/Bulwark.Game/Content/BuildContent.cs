@@ -174,14 +174,15 @@ public static class BuildContent
     /// </summary>
     public static GameObject CreateHpSlider()
     {
-        const float width = 2.4f, height = 0.28f;
+        // smaller than a fighter's bar (1.2 across)
+        const float width = 0.9f, height = 0.12f;
         int ui = LayerMask.NameToLayer("UI");
         var go = new GameObject("HpSlider") { layer = ui };
         var bar = go.AddComponent<HpSlider>();
         go.AddComponent<WorldBar>();
         var canvas = new GameObject("Canvas") { layer = ui };
         canvas.transform.SetParent(go.transform, false);
-        AddQuad(canvas.transform, "Background", new Vector3(width + 0.06f, height + 0.06f, 0.02f), new Color(0.1f, 0.1f, 0.1f, 0.8f), 0f);
+        AddQuad(canvas.transform, "Background", new Vector3(width + 0.04f, height + 0.04f, 0.02f), new Color(0.1f, 0.1f, 0.1f, 0.8f), 0f);
         var fill = AddQuad(canvas.transform, "Fill", new Vector3(width, height, 0.02f), new Color(0.9f, 0.2f, 0.15f, 1f), -0.015f);
         bar.canvas = canvas;
         bar.fill = fill;
@@ -220,6 +221,7 @@ public static class BuildContent
         r.material = new Material("Ground", Color.white) { mainTexture = BuildArt.Shared(BuildArt.GroundTexturePath, BuildArt.GroundTexture) };
         // one texture tile spans four cells: 20 cells across need five tiles (the map size sets it again)
         r.material.SetTextureScale("_MainTex", new Vector2(20f / BuildArt.GroundCellsPerTile, 20f / BuildArt.GroundCellsPerTile));
+        r.material.SetVector(LookProperties.GridCell, new System.Numerics.Vector4(Map.gridWidth, 10f * Map.gridWidth, 10f * Map.gridWidth, 0));
         return go;
     }
 

@@ -121,6 +121,7 @@ public static class FighterContent
     {
         var go = new GameObject(CameraName) { tag = "MainCamera" };
         var cam = go.AddComponent<Camera>();
+        cam.sky = true;
         cam.fieldOfView = 60f;
         var follow = go.AddComponent<PlayerCamera>();
         follow.player = player;

@@ -110,6 +110,7 @@ public static class SettingContent
         list.Add(WideButton(p, "Layout", new Vector2(0, -218), SettingArt.Layout, "Setting.Layout", ButtonColor));
         list.Add(Label(p, "LayoutGaming", new Vector2(0, -268), new Vector2(PanelWidth - 40, 30), "Setting.LayoutGaming", 18, TextAnchor.MiddleCenter, Muted).gameObject);
         list.Add(WideButton(p, "LeaveGame", new Vector2(0, -318), SettingArt.Leave, "Setting.LeaveGame", LeaveColor));
+        GraphicsSettingRows.Add(p, PanelWidth);
         return go;
     }
 

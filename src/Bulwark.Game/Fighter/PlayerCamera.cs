@@ -115,6 +115,14 @@ public class PlayerCamera : Behaviour
         var target = player.position - playerOffset;
         transform.position = Mathx.Slerp(transform.position, target, followSpeed * Time.deltaTime);
         TryAutoFire();
+        ShowAimedBar();
+    }
+
+    /// <summary>The piece under the crosshair shows its hit-point bar while it stays there.</summary>
+    private void ShowAimedBar()
+    {
+        if (self == null || !self.isAlive) return;
+        GetAimWall()?.ShowBarWhileAimed();
     }
 
     // ----- orbit -----

@@ -19,13 +19,14 @@ public class CommandLineTests
         var o = CommandLine.Parse(new[]
         {
             "--frames", "120", "--seconds=2.5", "--seed", "-7", "--screenshot", "shots/out.PNG", "--data-dir=/tmp/x", "--fullscreen",
-            "--stats", "--msaa=2", "--bench-scene",
+            "--stats", "--msaa=2", "--bench-scene", "--quality", "high", "--bench-collapse=1000",
         }).Options!;
         Assert.Equal(new DesktopOptions
         {
             Frames = 120, Seconds = 2.5, Seed = -7, ScreenshotPath = "shots/out.PNG", DataDir = "/tmp/x", Fullscreen = true,
-            Stats = true, Msaa = 2, BenchScene = true,
+            Stats = true, Msaa = 2, BenchScene = true, Quality = 2, BenchCollapse = 1000,
         }, o);
+        Assert.Equal(new int?[] { 0, 1, 2 }, new[] { "low", "medium", "high" }.Select(q => CommandLine.Parse(new[] { "--quality", q }).Options!.Quality));
         Assert.Equal(0, CommandLine.Parse(new[] { "--msaa", "0" }).Options!.Msaa);
         Assert.True(CommandLine.Parse(new[] { "--headless", "--stats", "--bench-scene" }).Options is { Stats: true, BenchScene: true });
         Assert.True(CommandLine.Parse(new[] { "--headless", "--frames", "10" }).Options!.Headless);
@@ -96,6 +97,10 @@ public class CommandLineTests
     [InlineData("--msaa takes 0, 2 or 4", "--msaa=four")]
     [InlineData("--msaa needs a value", "--msaa")]
     [InlineData("--msaa needs a window", "--headless", "--msaa", "4")]
+    [InlineData("--quality takes low, medium or high", "--quality", "ultra")]
+    [InlineData("--quality takes low, medium or high", "--quality=Low")]
+    [InlineData("--quality needs a window", "--headless", "--quality", "low")]
+    [InlineData("--bench-collapse needs a whole number of pieces from 1 to 100000", "--bench-collapse", "0")]
     [InlineData("--stats takes no value", "--stats=yes")]
     [InlineData("--matches needs a whole number of at least 1", "--matches", "0")]
     [InlineData("--matches needs a whole number of at least 1", "--matches=many")]
@@ -119,9 +124,10 @@ public class CommandLineTests
     [Fact]
     public void UsageNamesEveryOption()
     {
-        foreach (var name in new[] { "--headless", "--frames", "--seconds", "--seed", "--screenshot", "--data-dir", "--fullscreen", "--stats", "--msaa", "--help", "--mode", "--autoplay", "--matches", "--record", "--replay", "--spectate" })
+        foreach (var name in new[] { "--headless", "--frames", "--seconds", "--seed", "--screenshot", "--data-dir", "--fullscreen", "--stats", "--msaa", "--help", "--mode", "--autoplay", "--matches", "--record", "--replay", "--spectate", "--quality" })
             Assert.Contains(name, CommandLine.Usage);
-        // the measuring scene is for measuring runs, not for players
+        // the measuring scene and its collapse are for measuring runs, not for players
         Assert.DoesNotContain("--bench-scene", CommandLine.Usage);
+        Assert.DoesNotContain("--bench-collapse", CommandLine.Usage);
     }
 }

@@ -31,7 +31,7 @@ public class RandomInputTests
     public void TenMinutesOfRandomInputAcrossTheMenuTheWindowsAndMatchesLogNoFailure()
     {
         // a seed whose ten minutes reach every window (the revive offer needs a death while teammates live)
-        const int seed = 5;
+        const int seed = 1;
         var devices = new RandomDevices(seed);
         var input = new DesktopInput(devices) { CaptureOnClick = true };
         HudBindings.Install(input.Shortcuts);

@@ -115,9 +115,9 @@ public class WorldListTests
         Assert.True(s.Rig.TryPlacementOf(gun.transform, out var placement));
         Assert.Equal(Vector3.Transform(own, placement), drawn, new Vector3Tolerance(1e-4f));
         Assert.Equal(pose.GripPosition, Vector3.Transform(figure.gunRoot.position, placement), new Vector3Tolerance(1e-3f));
-        // the parts are lit, solid and in the tint times their shade
+        // the parts are lit (with the rim light that keeps a figure readable against the sky), solid and in the tint times their shade
         var torso = list.InstanceOf(Group.Solid, sources.IndexOf(figure));
-        Assert.Equal(WorldShader.LitFlag + WorldShader.OpaqueFlag, torso.Params.W);
+        Assert.Equal(WorldShader.LitFlag + WorldShader.OpaqueFlag + WorldShader.RimFlag, torso.Params.W);
 
         // without its figure the fighter is drawn as its own meshes
         figure.enabled = false;

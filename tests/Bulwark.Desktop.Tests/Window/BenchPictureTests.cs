@@ -11,8 +11,9 @@ namespace Bulwark.Desktop.Tests.Window;
 
 /// <summary>
 /// The measuring scene (<see cref="BenchScene"/>: 300 placed pieces, ten fighters, bars and bullets) drawn in a real
-/// window and compared with a picture of the same frame kept from before the renderer learnt to batch, instance and
-/// cull (Reference/bench-scene.png, at half size). The comparison looks where a player looks: every fighter near
+/// window and compared with a picture of the same frame kept as it was last looked at (Reference/bench-scene.png, at
+/// half size; first drawn before the renderer learnt to batch, instance and cull, drawn again with the sun, shadows,
+/// sky and materials). The comparison looks where a player looks: every fighter near
 /// enough to show, every bar and every tracer in view, and the pieces and ground everywhere else, tile by tile.
 /// Set BULWARK_WRITE_REFERENCE to a file name to write the picture this run draws there instead.
 /// </summary>

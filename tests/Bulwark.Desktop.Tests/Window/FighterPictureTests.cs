@@ -183,8 +183,10 @@ public class FighterPictureTests : IDisposable
         // the muzzle's flash is bright too, for as long as its particles live (real time, so more under a slow frame)
         var muzzle = OnPicture(Bot!.weaponManager!.CarriedWeapon.MuzzlePos!.position, h);
         int flash = pic.Find(IsTracer, (int)muzzle.X - 30, (int)muzzle.Y - 30, (int)muzzle.X + 30, (int)muzzle.Y + 30).count;
-        int stray = pic.Find(IsTracer, 0, 40).count - streakCount - flash;
-        Assert.True(stray < 20, $"{stray} bright pixels away from the bullet and the muzzle");
+        // the HUD's white crosshair in the middle blends with the lit ground under it, so it is left out of the count
+        int crosshair = pic.Find(IsTracer, w / 2 - 26, h / 2 - 26, w / 2 + 26, h / 2 + 26).count;
+        int stray = pic.Find(IsTracer, 0, 40).count - streakCount - flash - crosshair;
+        Assert.True(stray < 20, $"{stray} bright pixels away from the bullet, the muzzle and the crosshair");
     }
 
     private static bool IsHumanBlue(RColor c) => c.B > c.R + 45 && c.B > c.G + 25 && c.G < 140;

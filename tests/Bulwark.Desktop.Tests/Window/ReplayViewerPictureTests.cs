@@ -17,11 +17,11 @@ namespace Bulwark.Desktop.Tests.Window;
 /// <summary>The replay viewer in the window, worked through the desktop's devices: its cameras, its timeline, seeking, leaving, and watching bots.</summary>
 public class ReplayViewerPictureTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-viewer-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-viewer-");
 
     public ReplayViewerPictureTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _dir.Dispose();
 
     /// <summary>Devices a script works a display frame at a time: keys pressed for a frame, the mouse moved and held.</summary>
     private sealed class Hand : IDeviceReader

@@ -13,11 +13,11 @@ namespace Bulwark.Desktop.Tests.Window;
 /// <summary>A match played in the real window with random mouse and keyboard input, recorded, and played back headless.</summary>
 public class ReplayWindowTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-replay-window-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-replay-window-");
 
     public ReplayWindowTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _dir.Dispose();
 
     /// <summary>
     /// A hand on the mouse and the keyboard that does random things: walks with W A S D, jumps, reloads, switches

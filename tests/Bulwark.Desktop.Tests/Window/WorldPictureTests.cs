@@ -93,7 +93,8 @@ public class WorldPictureTests : IDisposable
         Assert.True(At(pic, "solid").R > 245, $"opaque white drawn as {At(pic, "solid")}");
         var lit = At(pic, "lit");
         Assert.InRange(lit.R, 140, 235);
-        Assert.Equal(lit.R, lit.B);
+        // a warm sun and a cool sky fill leave a lit white face near grey, neither tinted far either way
+        Assert.InRange(lit.R - lit.B, -40, 40);
 
         // the picture stands upright and repeats as tiled: blue, yellow, blue, yellow from the bottom up
         var bands = new List<char>();

@@ -12,11 +12,11 @@ namespace Bulwark.Game.Tests.Match;
 /// <summary>Recording a match's input and playing it back: the same world frame by frame, a changed input found where it was changed, bad files refused.</summary>
 public class ReplayTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "bulwark-replay-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.Unmade("bulwark-replay-");
 
     public ReplayTests() => Directory.CreateDirectory(_dir);
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose() => _dir.Dispose();
 
     private string In(string name) => Path.Combine(_dir, name);
 
