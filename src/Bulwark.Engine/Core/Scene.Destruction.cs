@@ -180,6 +180,7 @@ public static partial class Scene
             if (b.Live)
             {
                 b.Live = false;
+                Unlisten(b);
                 Call(b, Handler.OnDisable);
             }
             if (b.Awoken) Call(b, Handler.OnDestroy);

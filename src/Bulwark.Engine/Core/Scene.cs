@@ -48,6 +48,7 @@ public static partial class Scene
         for (int i = 0; i < Hooks.Length; i++) Hooks[i] = new List<Action>();
         Roots.Clear();
         Behaviours.Clear();
+        ClearHandlerLists();
         PendingDestroy.Clear();
         PendingSet.Clear();
         BatchParents.Clear();
