@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bulwark.Desktop.Bench;
 using Bulwark.Desktop.Input;
 using Bulwark.Game.Screens;
 
@@ -116,6 +117,7 @@ public static class CommandLine
                 case "--msaa":
                 case "--mode":
                 case "--matches":
+                case "--pieces":
                 {
                     string? value = inline;
                     if (value == null)
@@ -140,6 +142,8 @@ public static class CommandLine
             return CommandLineResult.Fail("--fullscreen needs a window and cannot be used with --headless");
         if (o.Headless && o.Msaa != null)
             return CommandLineResult.Fail("--msaa needs a window and cannot be used with --headless");
+        if (o.Pieces != null && !o.BenchScene)
+            return CommandLineResult.Fail("--pieces sizes the measuring scene and needs --bench-scene");
         return CommandLineResult.Run(o);
     }
 
@@ -194,6 +198,11 @@ public static class CommandLine
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int matches) || matches < 1)
                     return (o, $"--matches needs a whole number of at least 1, not \"{value}\"");
                 return (o with { Matches = matches }, null);
+
+            case "--pieces":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int pieces) || pieces < 1 || pieces > BenchScene.MaxPieces)
+                    return (o, $"--pieces needs a whole number from 1 to {BenchScene.MaxPieces}, not \"{value}\"");
+                return (o with { Pieces = pieces }, null);
 
             case "--mode":
                 string mode = value.ToUpperInvariant();

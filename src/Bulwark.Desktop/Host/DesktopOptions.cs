@@ -59,6 +59,9 @@ public sealed record DesktopOptions
     /// </summary>
     public bool BenchScene { get; init; }
 
+    /// <summary>Pieces the measuring scene places (none: its usual count).</summary>
+    public int? Pieces { get; init; }
+
     /// <summary>Frame step of a headless run, in seconds.</summary>
     public const float HeadlessStep = 1f / 60f;
 

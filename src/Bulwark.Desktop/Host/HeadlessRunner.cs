@@ -20,7 +20,7 @@ public static class HeadlessRunner
         {
             var boot = options.ToBootOptions(DataPaths.Resolve(options.DataDir), options.BenchScene ? AdNetworkSettings.NoSplash : AdNetworkSettings.Play);
             host = GameHost.Boot(boot);
-            if (options.BenchScene) BenchScene.AddDirector();
+            if (options.BenchScene) BenchScene.AddDirector(pieces: options.Pieces ?? BenchScene.PieceCount);
         }
         catch (Exception ex)
         {

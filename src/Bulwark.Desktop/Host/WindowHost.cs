@@ -98,7 +98,7 @@ public static class WindowHost
                 new RealClock(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             try
             {
-                (boot ?? (options.BenchScene ? BenchScene.Boot : GameBoot.Boot))(bootOptions);
+                (boot ?? (options.BenchScene ? o => BenchScene.Boot(o, options.Pieces ?? BenchScene.PieceCount) : GameBoot.Boot))(bootOptions);
                 booted = true;
             }
             catch (Exception ex)
