@@ -93,6 +93,10 @@ public static class WindowHost
             input.Install();
             rumble.Install();
 
+            // the program's own start-up (and the measuring scene's) first brings a small structure down in a
+            // throwaway game, so that the first big collapse of the run costs what a later one does
+            if (boot == null) CollapseWarmUp.Run();
+
             // the program's own start-up shows the splash; the measuring scene and a test's own boot do not
             var bootOptions = options.ToBootOptions(dataDir, boot == null && !options.BenchScene ? AdNetworkSettings.Play : AdNetworkSettings.NoSplash,
                 new RealClock(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
