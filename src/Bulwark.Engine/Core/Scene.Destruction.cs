@@ -185,6 +185,7 @@ public static partial class Scene
             }
             if (b.Awoken) Call(b, Handler.OnDestroy);
             _behavioursDirty = true;
+            _behavioursGone++;
         }
         try
         {

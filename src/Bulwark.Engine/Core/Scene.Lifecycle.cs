@@ -54,6 +54,7 @@ public static partial class Scene
                 go.IsAsset = true;
                 Roots.Remove(go);
             }
+            _behavioursGone += BuildList.Count - mark;
             BuildList.RemoveRange(mark, BuildList.Count - mark);
             _behavioursDirty = true;
             if (--_buildDepth == 0) FlushBuild();

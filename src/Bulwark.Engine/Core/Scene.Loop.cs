@@ -54,7 +54,8 @@ public static partial class Scene
         ProcessDestroys();
         RunHooks(FramePass.Saving);
         RunHooks(FramePass.EndOfFrame);
-        if (_behavioursDirty) CompactBehaviours();
+        // the list of every behaviour is compacted once a good share of it is gone, not after every destruction
+        if (_behavioursDirty && _behavioursGone * 4 >= Behaviours.Count) CompactBehaviours();
         CompactHandlerLists();
     }
 
@@ -154,5 +155,6 @@ public static partial class Scene
     {
         Behaviours.RemoveAll(static b => b.IsDestroyed || b.gameObject.IsAsset);
         _behavioursDirty = false;
+        _behavioursGone = 0;
     }
 }
