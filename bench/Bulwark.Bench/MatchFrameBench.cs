@@ -17,11 +17,11 @@ namespace Bulwark.Bench;
 
 /// <summary>
 /// One simulated frame (1/60 s) of a five-against-five match in progress: ten bots searching, building and
-/// shooting, the human player standing at its spawn, about 300 pieces placed (floors on tier 1 over the whole map and
-/// on part of tier 2, above the fighters' heads so that the shots do not wear them away, and walls at ground level
-/// along two edges) and
-/// bullets in flight. Every fighter is healed before each frame so that the match never ends. Goals: median at most
-/// 0.5 ms, 99th percentile at most 1 ms, less than 1 KB allocated per frame.
+/// shooting, the human player standing at its spawn, 300, 1 500 or 10 000 pieces placed (floors tier by tier over the
+/// whole map from tier 1 up, above the fighters' heads so that the shots do not wear them away, and walls at ground
+/// level along two edges) and bullets in flight. Every fighter is healed before each frame so that the match never
+/// ends. Goals: median at most 0.5 ms, 99th percentile at most 1 ms, less than 1 KB allocated per frame; at 10 000
+/// pieces a median of at most 0.3 ms and a 99th percentile of at most 0.6 ms.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(Percentiles))]
@@ -43,6 +43,9 @@ public class MatchFrameBench
         }
     }
 
+    [Params(300, 1500, 10000)]
+    public int Pieces;
+
     private GameHost _host = null!;
     private readonly List<Player> _fighters = new();
 
@@ -57,7 +60,7 @@ public class MatchFrameBench
         _host.Frame();
         _fighters.AddRange(NpcManager.Inst().npcList);
         if (NpcManager.Inst().player is { } human) _fighters.Add(human);
-        PlacePieces(300);
+        PlacePieces(Pieces);
         // the bots meet and start fighting
         for (int i = 0; i < 60 * 30; i++) Frame();
         int pieces = WallManager.grids.Values.Sum(g => g.walls.Count);
@@ -76,11 +79,11 @@ public class MatchFrameBench
         _host.Frame();
     }
 
-    /// <summary>Floors cell by cell on tiers 1 to 3, with a ground-level wall in each cell of the first row and column, up to <paramref name="count"/> pieces.</summary>
+    /// <summary>Floors cell by cell from tier 1 up, with a ground-level wall in each cell of the first row and column, up to <paramref name="count"/> pieces.</summary>
     private static void PlacePieces(int count)
     {
         int made = 0;
-        for (int tier = 1; tier <= 3 && made < count; tier++)
+        for (int tier = 1; made < count; tier++)
             for (int z = 0; z < Map.gridNumZ && made < count; z++)
                 for (int x = 0; x < Map.gridNumX && made < count; x++)
                 {

@@ -13,8 +13,9 @@ namespace Bulwark.Desktop.Bench;
 /// <summary>
 /// The measuring scene: what a five-against-five match puts in front of the renderer, made with the game's own code.
 /// After the real start-up the menu is closed, the map is sized for five against five (14 × 14 cells) and
-/// <see cref="PieceCount"/> pieces are placed through the game's preview and placement (towers, cover walls, ramps and
-/// roofs on both halves). Ten fighters copied from the fighter template stand about the map with their guns drawn:
+/// <see cref="PieceCount"/> pieces (or as many as asked, up to <see cref="MaxPieces"/>) are placed through the game's
+/// preview and placement (towers, cover walls, ramps and roofs on both halves; more pieces than the arena holds raise
+/// further towers of one to five storeys, street by street, on a map made larger to hold them). Ten fighters copied from the fighter template stand about the map with their guns drawn:
 /// the human player on a lookout at the south end (the main camera behind it sweeping slowly across the arena) with
 /// four teammates below it, and five red bots in front of the near cover; some walk on the spot, one reloads from time to time, and the bots fire at the
 /// other side's structures, so that bullets are always in flight. Pieces are given hit points enough never to fall
@@ -24,7 +25,14 @@ namespace Bulwark.Desktop.Bench;
 public static class BenchScene
 {
     public const int PieceCount = 300;
+    public const int MaxPieces = 20_000;
     public const int MapCells = 14;
+
+    /// <summary>Pieces the arena of <see cref="MapCells"/> cells holds before the map is made larger.</summary>
+    private const int ArenaPieces = 2_000;
+
+    /// <summary>Cells on a side of the map that holds <paramref name="pieces"/> pieces.</summary>
+    public static int MapCellsFor(int pieces) => pieces <= ArenaPieces ? MapCells : Math.Max(MapCells, (int)MathF.Ceiling(MathF.Sqrt(pieces / 6f)));
 
     /// <summary>Fighters of each team.</summary>
     public const int TeamSize = 5;
@@ -36,13 +44,16 @@ public static class BenchScene
     public const int PieceHitPoints = 1_000_000;
 
     /// <summary>Boots the game and adds the scene's director, which builds the scene before the first frame.</summary>
-    public static void Boot(BootOptions options) => Boot(options, 0);
+    public static void Boot(BootOptions options) => Boot(options, 0, PieceCount);
 
-    /// <summary>Boots the measuring scene; with <paramref name="collapse"/> above 0 that many piece looks fall every <see cref="CollapseInterval"/> frames.</summary>
-    public static void Boot(BootOptions options, int collapse)
+    /// <summary>
+    /// Boots the measuring scene with <paramref name="pieces"/> placed pieces; with <paramref name="collapse"/> above 0
+    /// that many piece looks fall every <see cref="CollapseInterval"/> frames.
+    /// </summary>
+    public static void Boot(BootOptions options, int collapse, int pieces = PieceCount)
     {
         GameBoot.Boot(options);
-        AddDirector(collapse: collapse);
+        AddDirector(collapse: collapse, pieces: pieces);
     }
 
     /// <summary>Frames between two waves of falling looks (a fall and its debris last about as long).</summary>
@@ -55,11 +66,13 @@ public static class BenchScene
     /// <para>With <paramref name="collapse"/> above 0, every <see cref="CollapseInterval"/> frames the looks of that many
     /// placed pieces (going round them again where there are fewer) are told to fall, as a collapse tells them, while the
     /// pieces themselves stay: the renderer draws a collapse of that size, and the scene stays the same.</para>
-    public static void AddDirector(bool firing = true, int collapse = 0)
+    public static void AddDirector(bool firing = true, int collapse = 0, int pieces = PieceCount)
     {
+        if (pieces < 1 || pieces > MaxPieces) throw new ArgumentOutOfRangeException(nameof(pieces));
         var director = new GameObject("Bench Scene").AddComponent<Director>();
         director.firing = firing;
         director.collapse = collapse;
+        director.pieces = pieces;
     }
 
     /// <summary>Towers as (column, row, storeys): walls round the cell on each storey, a floor over each, a roof on top.</summary>
@@ -77,6 +90,7 @@ public static class BenchScene
     {
         public bool firing = true;
         public int collapse;
+        public int pieces = PieceCount;
         private readonly List<Player> _fighters = new();
         private readonly List<Transform> _aims = new();
         private readonly List<BaseWall> _shown = new();
@@ -86,7 +100,8 @@ public static class BenchScene
         protected override void Start()
         {
             UIManager.CloseAllUI(false);
-            Map.SetMapSize(MapCells, MapCells);
+            int cells = MapCellsFor(pieces);
+            Map.SetMapSize(cells, cells);
             BuildStructures();
             PlaceFighters();
         }
@@ -98,7 +113,7 @@ public static class BenchScene
             int placed = 0;
             bool Put(WallType kind, int x, int y, int z, Direction border = Direction.Forward)
             {
-                if (placed >= PieceCount) return false;
+                if (placed >= pieces) return false;
                 var cell = new GridVector3(x, y, z);
                 var preview = WallManager.CreatePreviousWall(kind);
                 if (preview == null) return false;
@@ -131,7 +146,7 @@ public static class BenchScene
                 if (storeys > 1) Put(WallType.Slant, x, 0, z - 1, Direction.Forward);
             }
             // cover: low walls across the near half (the far half's fighters show over them) and higher ones behind them
-            for (int pass = 0; pass < 3 && placed < PieceCount; pass++)
+            for (int pass = 0; pass < 3 && placed < pieces; pass++)
             {
                 foreach (int z in pass == 0 ? new[] { 4, 6, 10, 12 } : new[] { 10, 12 })
                     for (int x = 0; x < MapCells; x++)
@@ -141,13 +156,30 @@ public static class BenchScene
                         if ((x + z + pass) % 4 == 0 && (pass == 0 || z > 8)) Put(WallType.Vertical, x, pass, z, Direction.Left);
             }
             // then walls round the far cells until the count is reached
-            for (int z = MapCells - 1; z > 8 && placed < PieceCount; z--)
-                for (int x = 0; x < MapCells && placed < PieceCount; x++)
+            for (int z = MapCells - 1; z > 8 && placed < pieces; z--)
+                for (int x = 0; x < MapCells && placed < pieces; x++)
                     Put(WallType.Vertical, x, 0, z, (x + z) % 2 == 0 ? Direction.Left : Direction.Forward);
-            if (placed < PieceCount) Log.Warning($"bench scene: only {placed} of {PieceCount} pieces could be placed");
+            // more than the arena's layout: towers street by street over the free cells (the fighters' ground kept
+            // clear), two cells in three built on, one to five storeys
+            int mapSide = Map.gridNumX;
+            for (int z = 4; z < mapSide && placed < pieces; z++)
+                for (int x = 0; x < mapSide && placed < pieces; x++)
+                {
+                    int h = (int)((uint)(x * 73856093 ^ z * 19349663) % 15u);
+                    if (h % 3 == 0 || (x, z) == (Lookout.x, Lookout.z)) continue;
+                    int storeys = 1 + h % 5;
+                    for (int t = 0; t < storeys; t++)
+                    {
+                        foreach (var face in sides) Put(WallType.Vertical, x, t, z, face);
+                        Put(WallType.Horizontal, x, t + 1, z);
+                    }
+                    Put(WallType.Pyramid, x, storeys, z);
+                    if (storeys > 1 && z > 4) Put(WallType.Slant, x, 0, z - 1, Direction.Forward);
+                }
+            if (placed < pieces) Log.Warning($"bench scene: only {placed} of {pieces} pieces could be placed");
             else Log.Info($"bench scene: {placed} pieces placed");
 
-            // hit points enough never to fall, and a share of them shown by a bar on every fifth piece
+            // hit points enough never to fall, and a share of the first ones shown by a bar
             int i = 0;
             foreach (var cell in WallManager.grids.Values)
             {
@@ -155,7 +187,7 @@ public static class BenchScene
                 {
                     piece.totalHp = PieceHitPoints;
                     piece.hp = PieceHitPoints / 10 * (3 + i % 7);
-                    if (i % 12 == 0) _shown.Add(piece);
+                    if (i % 12 == 0 && i < PieceCount) _shown.Add(piece);
                     i++;
                 }
             }

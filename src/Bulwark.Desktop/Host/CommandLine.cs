@@ -1,4 +1,5 @@
 using System.Globalization;
+using Bulwark.Desktop.Bench;
 using Bulwark.Desktop.Input;
 using Bulwark.Game.Screens;
 
@@ -131,6 +132,7 @@ public static class CommandLine
                 case "--record":
                 case "--replay":
                 case "--spectate":
+                case "--pieces":
                 {
                     string? value = inline;
                     if (value == null)
@@ -165,6 +167,8 @@ public static class CommandLine
             return CommandLineResult.Fail("--msaa needs a window and cannot be used with --headless");
         if (o.Headless && o.Quality != null)
             return CommandLineResult.Fail("--quality needs a window and cannot be used with --headless");
+        if (o.Pieces != null && !o.BenchScene)
+            return CommandLineResult.Fail("--pieces sizes the measuring scene and needs --bench-scene");
         return CommandLineResult.Run(o);
     }
 
@@ -293,6 +297,10 @@ public static class CommandLine
                 string bots = value.ToUpperInvariant();
                 if (bots is not ("1V1" or "3V3" or "5V5")) return (o, $"--spectate is 1v1, 3v3 or 5v5, not \"{value}\"");
                 return (o with { Spectate = bots }, null);
+            case "--pieces":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int pieces) || pieces < 1 || pieces > BenchScene.MaxPieces)
+                    return (o, $"--pieces needs a whole number from 1 to {BenchScene.MaxPieces}, not \"{value}\"");
+                return (o with { Pieces = pieces }, null);
 
             case "--mode":
                 string mode = value.ToUpperInvariant();

@@ -78,6 +78,9 @@ public sealed record DesktopOptions
     /// <summary>With the measuring scene: the looks of this many pieces fall in waves (a hidden option for measuring).</summary>
     public int? BenchCollapse { get; init; }
 
+    /// <summary>Pieces the measuring scene places (none: its usual count).</summary>
+    public int? Pieces { get; init; }
+
     /// <summary>Frame step of a headless run, in seconds.</summary>
     public const float HeadlessStep = 1f / 60f;
 

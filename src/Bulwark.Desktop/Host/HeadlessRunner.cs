@@ -23,7 +23,7 @@ public static class HeadlessRunner
         {
             var boot = options.ToBootOptions(DataPaths.Resolve(options.DataDir), options.BenchScene ? AdNetworkSettings.NoSplash : AdNetworkSettings.Play);
             host = GameHost.Boot(boot);
-            if (options.BenchScene) BenchScene.AddDirector(collapse: options.BenchCollapse ?? 0);
+            if (options.BenchScene) BenchScene.AddDirector(collapse: options.BenchCollapse ?? 0, pieces: options.Pieces ?? BenchScene.PieceCount);
             else ReplayRecorder.Start(boot.DataDir, options.RecordPath);
         }
         catch (Exception ex)

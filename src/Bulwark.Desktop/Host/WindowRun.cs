@@ -126,6 +126,9 @@ internal sealed class WindowRun
         _input.CaptureOnClick = true;
         _input.Install();
         _rumble.Install();
+        // the program's own start-up (and the measuring scene's) first brings a small structure down in a throwaway
+        // game, so that the first big collapse of the run costs what a later one does
+        if (_boot == null) CollapseWarmUp.Run();
     }
 
     /// <summary>Boots the game (the program's own start-up shows the splash; the measuring scene and a test's own boot do not); false when it failed.</summary>
@@ -137,7 +140,7 @@ internal sealed class WindowRun
             null, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         try
         {
-            _watching.Boot(_replay, bootOptions, _boot ?? (_options.BenchScene ? o => BenchScene.Boot(o, _options.BenchCollapse ?? 0) : GameBoot.Boot));
+            _watching.Boot(_replay, bootOptions, _boot ?? (_options.BenchScene ? o => BenchScene.Boot(o, _options.BenchCollapse ?? 0, _options.Pieces ?? BenchScene.PieceCount) : GameBoot.Boot));
             _booted = true;
             return true;
         }

@@ -5,15 +5,22 @@ using Bulwark.Engine.Rendering;
 namespace Bulwark.Desktop.Rendering;
 
 /// <summary>
-/// Still renderers of one kind (<see cref="BatchKey"/>) merged into one mesh: their triangles in the GL frame, each
-/// vertex with its renderer's colour, drawn in a single call. The mesh is made again only when a member comes, goes,
-/// moves or changes how it looks (<see cref="Dirty"/>). What is drawn of it is chosen when the camera moves or the
-/// mesh was made again: members outside the view are left out, and the rest are put in order, from far to near for
-/// see-through ones so that they blend right, near to far for solid ones. At most 65 535 vertices.
+/// Still renderers of one kind (<see cref="BatchKey"/>), of one region of the world once their kind has many, merged
+/// into one mesh: their triangles in the GL frame, each vertex with its renderer's colour, drawn in a single call. The
+/// mesh is made again only when a member comes, goes, moves or changes how it looks (<see cref="Dirty"/>). What is
+/// drawn of it is chosen from the camera: nothing when the mesh's bounds are out of view, else the members in view, in
+/// the order they were merged for solid ones and from far to near for see-through ones so that they blend right. The
+/// indices go to the GPU again only when that choice changed; see-through ones are put in order again only once the
+/// camera has turned by <see cref="ResortDegrees"/> or the members in view changed. At most 65 535 vertices.
 /// </summary>
 public sealed class StaticChunk : IDisposable
 {
     public const int MaxVertices = ushort.MaxValue;
+
+    /// <summary>How far the camera turns before see-through members are put in order again.</summary>
+    public const float ResortDegrees = 2f;
+
+    private static readonly float ResortCos = MathF.Cos(ResortDegrees * MathF.PI / 180f);
 
     // a member whose slot is not its own has gone (it left a gap, closed when the mesh is next made)
     private readonly List<DrawnMesh> _members = new();
@@ -31,14 +38,32 @@ public sealed class StaticChunk : IDisposable
     private bool _uploadShadow;
     private ushort[] _source = new ushort[512], _drawn = new ushort[512];
     private Span[] _spans = new Span[16];
-    private Order[] _order = new Order[16];
+    private Face[] _faces = new Face[64];
+    private int _faceCount;
+    private ushort[] _candidate = new ushort[512];
+
+    /// <summary>Triangles of a member that lie in one plane (GL frame): all face the eye or none does.</summary>
+    private struct Face
+    {
+        public Vector3 Normal;
+        public float Offset;
+        public int Start, Count;
+    }
+    private Order[] _order = new Order[16], _choice = new Order[16];
     private int _vertexCount, _sourceCount, _drawnCount, _builtCount;
+    private int _layers; // layers of the built members, one bit each
+    private bool _chosen; // the last choice is that of the mesh as built
+    private bool _drawnBackFaces = true;
+    private Vector3 _sortedForward;
+    private int[] _marks = new int[16];
+    private int _markStamp;
     private GpuMesh? _mesh;
     private bool _uploadVertices, _uploadIndices;
 
     private struct Span
     {
         public int Start, Count, Layer;
+        public int FaceStart, FaceCount;
         public Vector3 Centre;
         public float Radius;
         public bool CastsShadow;
@@ -63,15 +88,28 @@ public sealed class StaticChunk : IDisposable
         return c != 0 ? c : a.Member.CompareTo(b.Member);
     };
 
-    private static readonly Comparison<Order> NearToFar = static (a, b) =>
+    public StaticChunk(BatchKey key, bool region = false)
     {
-        int c = a.Depth.CompareTo(b.Depth);
-        return c != 0 ? c : a.Member.CompareTo(b.Member);
-    };
-
-    public StaticChunk(BatchKey key) => Key = key;
+        Key = key;
+        IsRegion = region;
+    }
 
     public BatchKey Key { get; }
+
+    /// <summary>Holds the members of one region of the world (their kind has many), not every member of its kind.</summary>
+    public bool IsRegion { get; }
+
+    /// <summary>The centre of the sphere round every built member (world frame).</summary>
+    public Vector3 Centre { get; private set; }
+
+    /// <summary>The radius of the sphere round every built member.</summary>
+    public float Radius { get; private set; }
+
+    /// <summary>Members held, less those gone.</summary>
+    internal int Live => _members.Count - _gaps;
+
+    /// <summary>Times a choice changed what is drawn, so that the indices go to the GPU again (for tests and figures).</summary>
+    public int IndexChanges { get; private set; }
 
     public int Count
     {
@@ -168,12 +206,22 @@ public sealed class StaticChunk : IDisposable
         _builtCount = _members.Count;
         _vertexCount = 0;
         _sourceCount = 0;
+        _faceCount = 0;
         if (_spans.Length < _members.Count) Array.Resize(ref _spans, Math.Max(_members.Count, _spans.Length * 2));
+        _layers = 0;
+        var lo = new Vector3(float.PositiveInfinity);
+        var hi = new Vector3(float.NegativeInfinity);
         for (int m = 0; m < _members.Count; m++)
         {
             var entry = _members[m];
             entry.InBatch = true;
-            _spans[m] = Bake(entry.Renderer, shapes);
+            var span = Bake(entry.Renderer, shapes);
+            FindFaces(ref span);
+            _spans[m] = span;
+            if (span.Count == 0) continue;
+            _layers |= 1 << span.Layer;
+            lo = Vector3.Min(lo, span.Centre - new Vector3(span.Radius));
+            hi = Vector3.Max(hi, span.Centre + new Vector3(span.Radius));
         }
         // the sun's shadow takes every member solid enough to cast one, wherever the camera looks
         var min = new Vector3(float.MaxValue);
@@ -192,9 +240,38 @@ public sealed class StaticChunk : IDisposable
         }
         Min = min;
         Max = max;
+        Centre = _layers != 0 ? (lo + hi) * 0.5f : Vector3.Zero;
+        Radius = _layers != 0 ? (hi - lo).Length() * 0.5f : 0f;
+        _chosen = false;
         _uploadVertices = true;
         _uploadIndices = true;
         _uploadShadow = true;
+    }
+
+    /// <summary>Groups a member's triangles, in their order, into runs that share a plane.</summary>
+    private void FindFaces(ref Span span)
+    {
+        span.FaceStart = _faceCount;
+        for (int i = span.Start; i + 2 < span.Start + span.Count; i += 3)
+        {
+            var a = _positions[_source[i]];
+            var n = Vector3.Cross(_positions[_source[i + 1]] - a, _positions[_source[i + 2]] - a);
+            float length = n.Length();
+            n = length > 1e-12f ? n / length : Vector3.Zero;
+            float offset = Vector3.Dot(n, a);
+            if (_faceCount > span.FaceStart)
+            {
+                ref var last = ref _faces[_faceCount - 1];
+                if (Vector3.Dot(last.Normal, n) > 0.9999f && MathF.Abs(last.Offset - offset) < 1e-3f)
+                {
+                    last.Count += 3;
+                    continue;
+                }
+            }
+            Grow(ref _faces, _faceCount + 1);
+            _faces[_faceCount++] = new Face { Normal = n, Offset = offset, Start = i, Count = 3 };
+        }
+        span.FaceCount = _faceCount - span.FaceStart;
     }
 
     private Span Bake(MeshRenderer r, ShapeMeshes shapes)
@@ -251,31 +328,79 @@ public sealed class StaticChunk : IDisposable
     }
 
     /// <summary>
-    /// Chooses what is drawn from the camera: members the camera's layers and view leave out are dropped, and the rest
-    /// ordered by their distance along the camera's forward axis.
+    /// Chooses what is drawn from the camera: members the camera's layers and view leave out are dropped (all of them
+    /// when the mesh's bounds are out of view), and the rest kept in the order they were merged, or ordered by their
+    /// distance along the camera's forward axis when <paramref name="farToNear"/> (see-through ones). Without
+    /// <paramref name="backFaces"/> the faces turned away from the eye are left out here (they would be culled when
+    /// drawn), so that they cost the rasteriser nothing.
     /// </summary>
-    public void Choose(in Frustum frustum, Vector3 eye, Vector3 forward, int cullingMask, bool farToNear)
+    public void Choose(in Frustum frustum, Vector3 eye, Vector3 forward, int cullingMask, bool farToNear, bool backFaces = true)
     {
         int n = _builtCount;
-        if (_order.Length < n) Array.Resize(ref _order, Math.Max(n, _order.Length * 2));
+        if (_choice.Length < n) Array.Resize(ref _choice, Math.Max(n, _choice.Length * 2));
         int kept = 0;
-        for (int m = 0; m < n; m++)
+        if (n > 0 && (cullingMask & _layers) != 0 && frustum.Sees(Centre, Radius))
         {
-            ref readonly var s = ref _spans[m];
-            if (s.Count == 0 || (cullingMask & (1 << s.Layer)) == 0 || !frustum.Sees(s.Centre, s.Radius)) continue;
-            _order[kept++] = new Order(Vector3.Dot(s.Centre - eye, forward), m);
+            for (int m = 0; m < n; m++)
+            {
+                ref readonly var s = ref _spans[m];
+                if (s.Count == 0 || (cullingMask & (1 << s.Layer)) == 0 || !frustum.Sees(s.Centre, s.Radius)) continue;
+                _choice[kept++] = new Order(farToNear ? Vector3.Dot(s.Centre - eye, forward) : 0f, m);
+            }
         }
-        _order.AsSpan(0, kept).Sort(farToNear ? FarToNear : NearToFar);
+        bool sameMembers = _chosen && kept == DrawnMembers && SameMembers(kept);
+        if (sameMembers && backFaces && _drawnBackFaces && (!farToNear || Vector3.Dot(forward, _sortedForward) >= ResortCos)) return;
+        if (_order.Length < _choice.Length) Array.Resize(ref _order, _choice.Length);
+        // see-through ones keep their order until the camera has turned far enough or others come into view
+        if (farToNear && (!sameMembers || Vector3.Dot(forward, _sortedForward) < ResortCos))
+        {
+            _choice.AsSpan(0, kept).Sort(FarToNear);
+            _sortedForward = forward;
+            Array.Copy(_choice, _order, kept);
+        }
+        else if (!sameMembers || !farToNear) Array.Copy(_choice, _order, kept);
+        _chosen = true;
         DrawnMembers = kept;
-        _drawnCount = 0;
+
+        var glEye = GlFrame.ToGl(eye);
+        int count = 0;
         for (int i = 0; i < kept; i++)
         {
             ref readonly var s = ref _spans[_order[i].Member];
-            Grow(ref _drawn, _drawnCount + s.Count);
-            Array.Copy(_source, s.Start, _drawn, _drawnCount, s.Count);
-            _drawnCount += s.Count;
+            Grow(ref _candidate, count + s.Count);
+            if (backFaces)
+            {
+                Array.Copy(_source, s.Start, _candidate, count, s.Count);
+                count += s.Count;
+                continue;
+            }
+            for (int f = s.FaceStart; f < s.FaceStart + s.FaceCount; f++)
+            {
+                ref readonly var face = ref _faces[f];
+                // in the face's plane or in front of it (a hair's width either way is kept)
+                if (Vector3.Dot(face.Normal, glEye) - face.Offset < -1e-3f) continue;
+                Array.Copy(_source, face.Start, _candidate, count, face.Count);
+                count += face.Count;
+            }
         }
+        _drawnBackFaces = backFaces;
+        if (count == _drawnCount && _candidate.AsSpan(0, count).SequenceEqual(_drawn.AsSpan(0, count))) return;
+        (_drawn, _candidate) = (_candidate, _drawn);
+        _drawnCount = count;
         _uploadIndices = true;
+        IndexChanges++;
+    }
+
+    /// <summary>Whether the members just chosen (in member order) are those drawn, whatever their order there.</summary>
+    private bool SameMembers(int kept)
+    {
+        // both lists hold distinct members: the same count and every new one drawn means the same set
+        if (_marks.Length < _builtCount) Array.Resize(ref _marks, Math.Max(_builtCount, _marks.Length * 2));
+        _markStamp++;
+        for (int i = 0; i < kept; i++) _marks[_order[i].Member] = _markStamp;
+        for (int i = 0; i < kept; i++)
+            if (_marks[_choice[i].Member] != _markStamp) return false;
+        return true;
     }
 
     /// <summary>Sends what changed to the GPU and draws the chosen members (the shader is current and its constants set).</summary>

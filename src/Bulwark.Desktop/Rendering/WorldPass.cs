@@ -13,15 +13,15 @@ namespace Bulwark.Desktop.Rendering;
 /// <list type="number">
 /// <item>solid things: the merged still pieces, then the other mesh renderers and the figures' parts (see
 /// <see cref="WorldList"/>), copies of one shape and texture drawn together in one call;</item>
-/// <item>see-through things, without writing depth: merged pieces (far to near within their mesh), then the other
-/// see-through renderers from far to near;</item>
+/// <item>see-through things, without writing depth: merged pieces (far to near within their mesh, and the meshes of
+/// regions far to near), then the other see-through renderers from far to near;</item>
 /// <item>the world bars over everything.</item>
 /// </list>
 /// Whatever lies outside the camera's view is left out; merged meshes choose what they draw again only when the camera
-/// moves or they are made again. Lit materials get the sun (with the still pieces' shadow map when the quality has
-/// shadows), the sky's fill, the gun light of the last shot and distance fog (see <see cref="WorldShader"/>); fighters
-/// get soft contact shadows under their feet, and the look of falling pieces (<see cref="DebrisField"/>) is drawn
-/// over the see-through things.
+/// moves or they are made again, and send it to the GPU only when it changed. Lit materials get the sun (with the
+/// still pieces' shadow map when the quality has shadows), the sky's fill, the gun light of the last shot and distance
+/// fog (see <see cref="WorldShader"/>); fighters get soft contact shadows under their feet, and the look of falling
+/// pieces (<see cref="DebrisField"/>) is drawn over the see-through things.
 /// </summary>
 public sealed class WorldPass : IRenderPass
 {
@@ -65,6 +65,15 @@ public sealed class WorldPass : IRenderPass
     // the camera of the last frame: merged meshes choose what they draw again only when it changes
     private Matrix4x4 _lastWorldToClip;
     private int _lastMask;
+
+    // see-through merged meshes in drawing order: those of a whole kind first, then regions from far to near
+    private readonly List<StaticChunk> _seeThrough = new();
+    private (float depth, int index)[] _regionDepths = new (float, int)[16];
+    private static readonly Comparison<(float depth, int index)> FarFirst = static (a, b) =>
+    {
+        int c = b.depth.CompareTo(a.depth);
+        return c != 0 ? c : a.index.CompareTo(b.index);
+    };
 
     public WorldPass(SceneIndex index, FigureRig rig, EffectField? effects = null)
     {
@@ -116,9 +125,10 @@ public sealed class WorldPass : IRenderPass
             var chunk = chunks[i];
             bool rebuilt = chunk.Dirty;
             if (rebuilt) chunk.Build(context.Shapes);
-            if (rebuilt || cameraMoved) chunk.Choose(frustum, eye, forward, mask, farToNear: chunk.Key.Transparent);
+            if (rebuilt || cameraMoved) chunk.Choose(frustum, eye, forward, mask, farToNear: chunk.Key.Transparent, backFaces: false);
             stamp = stamp * 31 + chunk.Builds;
         }
+        OrderSeeThrough(chunks, eye, forward);
         var glLight = GlFrame.ToGl(LightDirection);
         if (profile.Shadows)
         {
@@ -290,9 +300,29 @@ public sealed class WorldPass : IRenderPass
         }
     }
 
+    private void OrderSeeThrough(IReadOnlyList<StaticChunk> chunks, Vector3 eye, Vector3 forward)
+    {
+        _seeThrough.Clear();
+        int regions = 0;
+        for (int i = 0; i < chunks.Count; i++)
+        {
+            var chunk = chunks[i];
+            if (!chunk.Key.Transparent || chunk.DrawnIndices == 0) continue;
+            if (!chunk.IsRegion)
+            {
+                _seeThrough.Add(chunk);
+                continue;
+            }
+            if (regions == _regionDepths.Length) Array.Resize(ref _regionDepths, regions * 2);
+            _regionDepths[regions++] = (Vector3.Dot(chunk.Centre - eye, forward), i);
+        }
+        _regionDepths.AsSpan(0, regions).Sort(FarFirst);
+        for (int i = 0; i < regions; i++) _seeThrough.Add(chunks[_regionDepths[i].index]);
+    }
+
     private void DrawChunks(RenderContext context, bool transparent)
     {
-        var chunks = _index.Batches.Chunks;
+        IReadOnlyList<StaticChunk> chunks = transparent ? _seeThrough : _index.Batches.Chunks;
         uint white = Rlgl.GetTextureIdDefault();
         Rlgl.SetCullFace(CullBack);
         for (int i = 0; i < chunks.Count; i++)

@@ -17,6 +17,8 @@ public abstract class Behaviour : Component
     internal bool Started;
     internal bool Live; // OnEnable has run and OnDisable has not
     internal int Order; // creation order of behaviours
+    internal byte Handlers; // the per-frame handlers its type has of its own
+    internal byte Listed; // the handler passes' lists it has a place in
     internal bool PendingRefresh; // queued to have its handlers brought up to date when the current build ends
     internal int RoutineCount; // routines of this behaviour still held by the routine runner
 

@@ -180,10 +180,12 @@ public static partial class Scene
             if (b.Live)
             {
                 b.Live = false;
+                Unlisten(b);
                 Call(b, Handler.OnDisable);
             }
             if (b.Awoken) Call(b, Handler.OnDestroy);
             _behavioursDirty = true;
+            _behavioursGone++;
         }
         try
         {

@@ -54,6 +54,7 @@ public static partial class Scene
                 go.IsAsset = true;
                 Roots.Remove(go);
             }
+            _behavioursGone += BuildList.Count - mark;
             BuildList.RemoveRange(mark, BuildList.Count - mark);
             _behavioursDirty = true;
             if (--_buildDepth == 0) FlushBuild();
@@ -89,6 +90,7 @@ public static partial class Scene
     {
         if (c is not Behaviour b) return;
         b.Order = _nextOrder++;
+        b.Handlers = HandlersOf(b.GetType());
         if (!c.gameObject.IsAsset) Behaviours.Add(b);
         Refresh(b);
     }
@@ -120,11 +122,13 @@ public static partial class Scene
         if (want && !b.Live)
         {
             b.Live = true;
+            Listen(b);
             Call(b, Handler.OnEnable);
         }
         else if (!want && b.Live)
         {
             b.Live = false;
+            Unlisten(b);
             Call(b, Handler.OnDisable);
         }
     }

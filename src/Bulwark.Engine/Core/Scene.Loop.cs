@@ -33,7 +33,7 @@ public static partial class Scene
 
         // the game's handlers
         RunStarts();
-        ForEachLive(static b => b.Update(), "Update");
+        ForEachLive(UpdateList, static b => b.Update(), "Update");
         Routines.RunFramePhase();
 
         // animation
@@ -42,7 +42,7 @@ public static partial class Scene
         RunHooks(FramePass.ShapeEditsAfterAnimation);
 
         // the late handlers: the camera follows what moved
-        ForEachLive(static b => b.LateUpdate(), "LateUpdate");
+        ForEachLive(LateUpdateList, static b => b.LateUpdate(), "LateUpdate");
 
         // drawing
         RunHooks(FramePass.Layout);
@@ -54,7 +54,9 @@ public static partial class Scene
         ProcessDestroys();
         RunHooks(FramePass.Saving);
         RunHooks(FramePass.EndOfFrame);
-        if (_behavioursDirty) CompactBehaviours();
+        // the list of every behaviour is compacted once a good share of it is gone, not after every destruction
+        if (_behavioursDirty && _behavioursGone * 4 >= Behaviours.Count) CompactBehaviours();
+        CompactHandlerLists();
     }
 
     private static void RunFixedSteps()
@@ -72,7 +74,7 @@ public static partial class Scene
             }
             _fixedAccumulator -= step;
             steps++;
-            ForEachLive(static b => b.FixedUpdate(), "FixedUpdate");
+            ForEachLive(FixedUpdateList, static b => b.FixedUpdate(), "FixedUpdate");
             RunHooks(FramePass.PhysicsStep);
         }
     }
@@ -90,39 +92,6 @@ public static partial class Scene
             catch (Exception ex)
             {
                 ReportException(ex, pass + " pass");
-            }
-        }
-    }
-
-    private static void RunStarts()
-    {
-        int n = Behaviours.Count; // behaviours added by a start handler start next frame
-        for (int i = 0; i < n; i++)
-        {
-            var b = Behaviours[i];
-            if (b.Live && !b.Started && !b.IsDestroyed)
-            {
-                b.Started = true;
-                Call(b, Handler.Start);
-            }
-        }
-    }
-
-    /// <summary>Calls a per-frame handler on every live, started behaviour in creation order.</summary>
-    private static void ForEachLive(Action<Behaviour> handler, string what)
-    {
-        int n = Behaviours.Count; // behaviours added during the pass wait for the next frame
-        for (int i = 0; i < n; i++)
-        {
-            var b = Behaviours[i];
-            if (!b.Live || !b.Started || b.IsDestroyed) continue;
-            try
-            {
-                handler(b);
-            }
-            catch (Exception ex)
-            {
-                ReportException(ex, $"{b.GetType().Name}.{what} on \"{SafeName(b)}\"");
             }
         }
     }
@@ -186,5 +155,6 @@ public static partial class Scene
     {
         Behaviours.RemoveAll(static b => b.IsDestroyed || b.gameObject.IsAsset);
         _behavioursDirty = false;
+        _behavioursGone = 0;
     }
 }

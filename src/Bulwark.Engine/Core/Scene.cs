@@ -20,6 +20,7 @@ public static partial class Scene
     private static int _nextOrder;
     private static float _fixedAccumulator;
     private static bool _behavioursDirty;
+    private static int _behavioursGone; // about how many of the list are destroyed or templates (for when to compact it)
 
     internal static readonly RoutineRunner Routines = new();
 
@@ -33,7 +34,14 @@ public static partial class Scene
 
     public static IReadOnlyList<GameObject> RootObjects => Roots;
 
-    public static int BehaviourCount => Behaviours.Count;
+    public static int BehaviourCount
+    {
+        get
+        {
+            if (_behavioursDirty) CompactBehaviours();
+            return Behaviours.Count;
+        }
+    }
 
     public static int RoutineCount => Routines.Count;
 
@@ -48,6 +56,7 @@ public static partial class Scene
         for (int i = 0; i < Hooks.Length; i++) Hooks[i] = new List<Action>();
         Roots.Clear();
         Behaviours.Clear();
+        ClearHandlerLists();
         PendingDestroy.Clear();
         PendingSet.Clear();
         BatchParents.Clear();
@@ -64,6 +73,7 @@ public static partial class Scene
         _nextOrder = 0;
         _fixedAccumulator = 0;
         _behavioursDirty = false;
+        _behavioursGone = 0;
         Time.Reset(clock ?? new RealClock());
         EngineResets.RunAll();
     }

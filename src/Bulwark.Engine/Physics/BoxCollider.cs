@@ -11,8 +11,28 @@ namespace Bulwark.Engine.Physics;
 /// </remarks>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 center = Vector3.Zero;
-    public Vector3 size = Vector3.One;
+    private Vector3 _center = Vector3.Zero;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeEdited();
+        }
+    }
+
+    public Vector3 size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeEdited();
+        }
+    }
 
     [NonCopied] private Vector3 _builtCenter, _builtSize;
     [NonCopied] private Matrix4x4 _worldToLocal;

@@ -12,9 +12,39 @@ namespace Bulwark.Engine.Physics;
 /// </remarks>
 public class CapsuleCollider : Collider
 {
-    public Vector3 center = Vector3.Zero;
-    public float radius = 0.5f;
-    public float height = 2f;
+    private Vector3 _center = Vector3.Zero;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+
+    public Vector3 center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeEdited();
+        }
+    }
+
+    public float radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeEdited();
+        }
+    }
+
+    public float height
+    {
+        get => _height;
+        set
+        {
+            _height = value;
+            ShapeEdited();
+        }
+    }
 
     [NonCopied] private Vector3 _builtCenter;
     [NonCopied] private float _builtRadius, _builtHeight;

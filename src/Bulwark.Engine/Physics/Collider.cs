@@ -10,7 +10,7 @@ namespace Bulwark.Engine.Physics;
 /// <remarks>
 /// A collider belongs to the physics world while it is live (enabled, on an active object). The world keeps each
 /// one's world-space shape and box, refreshed when its transform moves; a change of the shape's own fields
-/// (<c>center</c>, <c>size</c>, <c>radius</c>, <c>height</c>) is picked up by the shape tests at once and by the
+/// (<c>center</c>, <c>size</c>, <c>radius</c>, <c>height</c>, whose setters report it) is picked up by the shape tests at once and by the
 /// world's index at the next frame or at <see cref="Physics.SyncTransforms"/>.
 /// </remarks>
 public abstract class Collider : Behaviour
@@ -26,6 +26,7 @@ public abstract class Collider : Behaviour
     [NonCopied] private int _cachedVersion = int.MinValue;
     [NonCopied] private bool _everBuilt;
     [NonCopied] private Action? _onMoved;
+    [NonCopied] internal PhysicsWorld? ShapeEditsIn; // the world whose list of shape edits holds it
 
     // outside code cannot add shapes the world does not know
     private protected Collider()
@@ -88,6 +89,12 @@ public abstract class Collider : Behaviour
     }
 
     private void OnMoved() => World?.MarkDirty(this);
+
+    /// <summary>A field of the shape was set: the world looks at it when it next catches shape edits.</summary>
+    private protected void ShapeEdited()
+    {
+        if (World != null && ShapeEditsIn != World) World.QueueShapeEdit(this);
+    }
 
     /// <summary>Brings the cached world-space shape up to date with the transform and the shape's fields.</summary>
     internal void Refresh()

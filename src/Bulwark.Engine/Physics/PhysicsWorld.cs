@@ -26,6 +26,7 @@ internal sealed class PhysicsWorld
     private readonly AabbTree _tree = new();
     private readonly List<Collider> _all = new();
     private readonly List<Collider> _dirty = new();
+    private readonly List<Collider> _shapeEdits = new();
     private readonly List<RaycastHit> _hits = new();
     private readonly List<Collider> _found = new();
 
@@ -91,8 +92,10 @@ internal sealed class PhysicsWorld
             c.ListIndex = -1;
             c.Dirty = false;
         }
+        foreach (var c in _shapeEdits) c.ShapeEditsIn = null;
         _all.Clear();
         _dirty.Clear();
+        _shapeEdits.Clear();
     }
 
     public void MarkDirty(Collider c)
@@ -143,14 +146,28 @@ internal sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Finds colliders whose shape fields were edited since they were indexed.</summary>
+    internal void QueueShapeEdit(Collider c)
+    {
+        c.ShapeEditsIn = this;
+        _shapeEdits.Add(c);
+    }
+
+    /// <summary>
+    /// Finds colliders whose shape fields were edited since they were indexed: of those whose fields were set since the
+    /// last look, in their order among the live colliders.
+    /// </summary>
     public void CatchShapeEdits()
     {
-        for (int i = 0; i < _all.Count; i++)
+        if (_shapeEdits.Count == 0) return;
+        if (_shapeEdits.Count > 1) SpanSort.Sort(CollectionsMarshal.AsSpan(_shapeEdits), new ListOrder());
+        for (int i = 0; i < _shapeEdits.Count; i++)
         {
-            var c = _all[i];
-            if (!c.Dirty && c.ShapeChanged()) MarkDirty(c);
+            var c = _shapeEdits[i];
+            if (c.ShapeEditsIn != this) continue;
+            c.ShapeEditsIn = null;
+            if (c.World == this && !c.Dirty && c.ShapeChanged()) MarkDirty(c);
         }
+        _shapeEdits.Clear();
     }
 
     // ----- queries -----
@@ -275,6 +292,12 @@ internal sealed class PhysicsWorld
             int c = x.distance.CompareTo(y.distance);
             return c != 0 ? c : x.collider.Order.CompareTo(y.collider.Order);
         }
+    }
+
+    private readonly struct ListOrder : IComparer<Collider>
+    {
+        // colliders that left the world go last (they are passed over)
+        public int Compare(Collider? x, Collider? y) => ((uint)x!.ListIndex).CompareTo((uint)y!.ListIndex);
     }
 
     private readonly struct CreationOrder : IComparer<Collider>

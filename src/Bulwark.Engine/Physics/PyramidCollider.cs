@@ -11,8 +11,28 @@ namespace Bulwark.Engine.Physics;
 /// </remarks>
 public sealed class PyramidCollider : Collider
 {
-    public Vector3 center = Vector3.Zero;
-    public Vector3 size = Vector3.One;
+    private Vector3 _center = Vector3.Zero;
+    private Vector3 _size = Vector3.One;
+
+    public Vector3 center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeEdited();
+        }
+    }
+
+    public Vector3 size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeEdited();
+        }
+    }
 
     private const int Planes = 5;
 
