@@ -1,6 +1,7 @@
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Platform;
 using Bulwark.Game.App;
+using Bulwark.Game.Match;
 using Bulwark.Game.Screens;
 
 namespace Bulwark.Desktop.Host;
@@ -59,6 +60,21 @@ public sealed record DesktopOptions
     /// </summary>
     public bool BenchScene { get; init; }
 
+    /// <summary>The console shows every line of the log (else the host's lines, warnings and errors that mean something failed).</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>The most frames a second the window draws (none: the display's refresh with vertical sync, or the stored setting).</summary>
+    public int? MaxFps { get; init; }
+
+    /// <summary>The bots' strength asked for on the command line (none: the stored setting).</summary>
+    public BotDifficulty? Difficulty { get; init; }
+
+    /// <summary>
+    /// The advertising network of the program's own start-up: with the boot splash, unless the run goes straight into a
+    /// match or is the measuring scene (the splash would play over them).
+    /// </summary>
+    public AdNetworkSettings StartupAds => BenchScene || StartMatch != null ? AdNetworkSettings.NoSplash : AdNetworkSettings.Play;
+
     /// <summary>Frame step of a headless run, in seconds.</summary>
     public const float HeadlessStep = 1f / 60f;
 
@@ -74,6 +90,8 @@ public sealed record DesktopOptions
         Seed = Seed,
         DataDir = dataDir,
         ConsoleLog = true,
+        VerboseConsole = Verbose,
+        Difficulty = Difficulty,
         StartMatch = StartMatch,
         Autoplay = Autoplay,
         Matches = Matches,

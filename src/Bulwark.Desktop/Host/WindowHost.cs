@@ -49,7 +49,8 @@ public static class WindowHost
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         WindowLibraryFiles.RefuseWrites();
         // multisampling is the renderer's own (a multisampled buffer), chosen once the GL renderer is known
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        var cap = new FrameCap(options);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (cap.OpensWithVsync ? ConfigFlags.VSyncHint : 0));
         var dataDir = DataPaths.Resolve(options.DataDir);
         var (width, height) = (options.BenchScene ? null : DesktopWindow.StoredSize(dataDir)) ?? (DefaultWidth, DefaultHeight);
         // a display server may turn a new connection away now and then when clients come and go quickly; try again
@@ -93,8 +94,9 @@ public static class WindowHost
             input.Install();
             rumble.Install();
 
-            // the program's own start-up shows the splash; the measuring scene and a test's own boot do not
-            var bootOptions = options.ToBootOptions(dataDir, boot == null && !options.BenchScene ? AdNetworkSettings.Play : AdNetworkSettings.NoSplash,
+            // the program's own start-up shows the splash; the measuring scene, a test's own boot and a start straight
+            // into a match do not
+            var bootOptions = options.ToBootOptions(dataDir, boot == null ? options.StartupAds : AdNetworkSettings.NoSplash,
                 new RealClock(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             try
             {
@@ -149,6 +151,7 @@ public static class WindowHost
 
                 // the application pauses while its window is out of focus or minimised (after the start-up frame)
                 if (frames > 0) Application.SetPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
+                cap.Apply();
                 stats?.BeginFrame();
                 Raylib.BeginDrawing();
                 Scene.Frame(dt, draw);

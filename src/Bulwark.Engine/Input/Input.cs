@@ -54,6 +54,9 @@ public static class Input
 
     public static Vector2 mouseScrollDelta { get; private set; }
 
+    /// <summary>The captured mouse's movement since the last frame in counts (x right, y up; see <see cref="InputSnapshot.lookCounts"/>).</summary>
+    public static Vector2 lookCounts { get; private set; }
+
     public static bool gamepadConnected { get; private set; }
 
     /// <summary>Whether the button (0 left, 1 right, 2 middle) is held.</summary>
@@ -155,6 +158,7 @@ public static class Input
         mousePosition = default;
         mouseDelta = default;
         mouseScrollDelta = default;
+        lookCounts = default;
         gamepadConnected = false;
         Scene.AddHook(FramePass.InputSampling, Sample);
     }
@@ -204,6 +208,7 @@ public static class Input
             Array.Clear(Snapshot.MouseButtons);
         }
         mouseScrollDelta = Snapshot.scrollDelta;
+        lookCounts = Snapshot.lookCounts;
         gamepadConnected = Snapshot.gamepadConnected;
     }
 }

@@ -36,6 +36,7 @@ public sealed class ScriptedInputSource : IInputSource
     private readonly Queue<Vector2> _mouseMoves = new();
     private readonly Queue<Vector2> _scrolls = new();
     private bool _mouseScripted;
+    private Vector2 _lookCounts;
     private Vector2 _mousePosition;
 
     /// <summary>Whether the script has touched the gamepad; then the snapshot reports it connected.</summary>
@@ -110,6 +111,9 @@ public sealed class ScriptedInputSource : IInputSource
         _scrolls.Enqueue(delta);
     }
 
+    /// <summary>Captured mouse movement in counts (x right, y up), added to the next sampled frame.</summary>
+    public void Look(Vector2 counts) => _lookCounts += counts;
+
     public void PressGamepad(GamepadButton button)
     {
         gamepadScripted = true;
@@ -139,6 +143,7 @@ public sealed class ScriptedInputSource : IInputSource
         _padAxes.Clear();
         _mouseMoves.Clear();
         _scrolls.Clear();
+        _lookCounts = Vector2.Zero;
     }
 
     private void Queue<TKey>(Dictionary<TKey, Switch> map, TKey key, bool held, bool markMouse = false) where TKey : notnull
@@ -183,6 +188,11 @@ public sealed class ScriptedInputSource : IInputSource
         foreach (var (axis, v) in _padAxes) snapshot.SetGamepadAxis(axis, v);
         if (gamepadScripted) snapshot.gamepadConnected = true;
 
+        if (_lookCounts != Vector2.Zero)
+        {
+            snapshot.lookCounts += _lookCounts;
+            _lookCounts = Vector2.Zero;
+        }
         if (_mouseScripted)
         {
             if (_mouseMoves.Count > 0) _mousePosition = _mouseMoves.Dequeue();

@@ -20,6 +20,12 @@ public sealed class BootOptions
     /// <summary>Writes the log to the console too.</summary>
     public bool ConsoleLog { get; init; }
 
+    /// <summary>The bots' strength for this run, stored as the setting (none: the stored setting stays).</summary>
+    public Match.BotDifficulty? Difficulty { get; init; }
+
+    /// <summary>The console shows every line of the log, the routine ones too (else only the host's lines, warnings and errors).</summary>
+    public bool VerboseConsole { get; init; }
+
     /// <summary>The monotonic clock; none means a manual clock that frames advance by their step.</summary>
     public IMonotonicClock? Clock { get; init; }
 

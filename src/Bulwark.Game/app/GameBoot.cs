@@ -41,7 +41,7 @@ public static class GameBoot
 
         MemoryLog = new MemoryLogSink();
         Log.AddSink(MemoryLog);
-        if (options.ConsoleLog) Log.AddSink(new ConsoleLogSink());
+        if (options.ConsoleLog) Log.AddSink(new ConsoleLogSink { ShowsInfo = ConsoleLines.Shows, Verbose = options.VerboseConsole });
         string? dataDir = options.DataDir;
         if (dataDir != null)
         {
@@ -54,6 +54,7 @@ public static class GameBoot
         Log.Info($"boot: seed {options.Seed}");
 
         KeyValue.Store = options.Store ?? (dataDir != null ? OpenStore(dataDir) : new MemoryKeyValueStore());
+        if (options.Difficulty is { } difficulty) DesktopPlay.Difficulty = difficulty;
         // the analytics journal is the folder's too: a game that does not hold the folder keeps its events in memory
         AnalyticsRecorder.Configure(dataDir != null && !DataFolderInUse ? Path.Combine(dataDir, DataPaths.AnalyticsFile) : null);
 

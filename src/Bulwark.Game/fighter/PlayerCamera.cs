@@ -67,6 +67,12 @@ public class PlayerCamera : Behaviour
     /// <summary>Finger travel since the last orbit step up to which nothing turns, pixels.</summary>
     public const float DeadZonePixels = 2f;
 
+    /// <summary>Degrees the captured mouse turns the camera per count at the default aim sensitivity and 100 % mouse speed.</summary>
+    public const float MouseDegreesPerCount = 0.1f;
+
+    /// <summary>The aim sensitivity at which a count turns by <see cref="MouseDegreesPerCount"/> (the stored default).</summary>
+    public const float MouseReferenceSensitivity = 30f;
+
     public const float AutoFireDistance = 200f;
 
     public const float AimDistance = 30f;
@@ -111,6 +117,7 @@ public class PlayerCamera : Behaviour
     {
         if (player == null || player.IsDestroyed) return;
         if (self == null || self.transform != player) self = player.GetComponent<Player>();
+        MouseLook();
         FingerOrbit();
         var target = player.position - playerOffset;
         transform.position = Mathx.Slerp(transform.position, target, followSpeed * Time.deltaTime);
@@ -118,6 +125,21 @@ public class PlayerCamera : Behaviour
     }
 
     // ----- orbit -----
+
+    /// <summary>Degrees of turn per count of the captured mouse at the current aim sensitivity.</summary>
+    public float DegreesPerCount => MouseDegreesPerCount * rotateSpeed / MouseReferenceSensitivity;
+
+    /// <summary>
+    /// The captured mouse turns the camera by its counts since the last frame, a fixed angle per count (not per frame
+    /// time, and the same at every field of view); the orbit's pitch limits hold as for a finger.
+    /// </summary>
+    private void MouseLook()
+    {
+        var counts = EngineInput.lookCounts;
+        if (counts == Vector2.Zero) return;
+        float k = DegreesPerCount;
+        Orbit(counts.X * k, -counts.Y * k);
+    }
 
     private void FingerOrbit()
     {

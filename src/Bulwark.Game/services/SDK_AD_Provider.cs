@@ -164,7 +164,7 @@ public sealed class SDK_AD_Provider : SDK_AD_Base
     {
         if (fullScreenVideoAd != null)
         {
-            Log.Error("广告已经加载");
+            Log.Routine(LogLevel.Error, "广告已经加载");
             return;
         }
         if (_fullScreenLoading) return;
@@ -184,7 +184,7 @@ public sealed class SDK_AD_Provider : SDK_AD_Base
     {
         if (fullScreenVideoAd == null)
         {
-            Log.Error("请先加载全屏视频广告");
+            Log.Routine(LogLevel.Error, "请先加载全屏视频广告");
             return;
         }
         if (fullScreenVideoAdDownloaded) fullScreenVideoAd.ShowFullScreenVideoAd();
@@ -211,7 +211,7 @@ public sealed class SDK_AD_Provider : SDK_AD_Base
     {
         if (mExpressInterstitialAd == null)
         {
-            Log.Error("请先加载广告");
+            Log.Routine(LogLevel.Error, "请先加载广告");
             return;
         }
         mExpressInterstitialAd.SetDownloadListener(new AppDownloadListener());
@@ -250,7 +250,7 @@ public sealed class SDK_AD_Provider : SDK_AD_Base
         _bannerLoading = true;
         // the screen width ÷ 600 × 90, multiplied first so that whole widths give the plain figure (1280 → 192)
         float size = Screen.width * 90f / 600f;
-        Log.Error("SetExpressViewAcceptedSize:" + size.ToString(CultureInfo.InvariantCulture));
+        Log.Routine(LogLevel.Error, "SetExpressViewAcceptedSize:" + size.ToString(CultureInfo.InvariantCulture));
         var slot = new AdSlot
         {
             CodeId = BannerAD_ID,
@@ -269,7 +269,7 @@ public sealed class SDK_AD_Provider : SDK_AD_Base
     {
         if (mExpressBannerAd == null)
         {
-            Log.Error("请先加载广告");
+            Log.Routine(LogLevel.Error, "请先加载广告");
             return;
         }
         Log.Info("ShowExpressBannerAd");
@@ -339,7 +339,7 @@ public sealed class SDK_AD_Provider : SDK_AD_Base
     {
         public void OnError(int code, string message)
         {
-            Log.Error("OnRewardError: " + message);
+            Log.Routine(LogLevel.Error, "OnRewardError: " + message);
             sdk._rewardLoading = false;
             sdk._rewardRetry.Failed();
         }
@@ -376,7 +376,7 @@ public sealed class SDK_AD_Provider : SDK_AD_Base
 
         public void OnVideoComplete() => Log.Info("rewardVideoAd complete");
 
-        public void OnVideoError() => Log.Error("rewardVideoAd error");
+        public void OnVideoError() => Log.Routine(LogLevel.Error, "rewardVideoAd error");
 
         public void OnRewardVerify(bool rewardVerify, int rewardAmount, string rewardName)
         {
@@ -391,7 +391,7 @@ public sealed class SDK_AD_Provider : SDK_AD_Base
 
         public void OnError(int code, string message)
         {
-            Log.Error("OnFullScreenError: " + message);
+            Log.Routine(LogLevel.Error, "OnFullScreenError: " + message);
             sdk._fullScreenLoading = false;
             sdk._fullScreenRetry.Failed();
         }
@@ -440,7 +440,7 @@ public sealed class SDK_AD_Provider : SDK_AD_Base
     {
         public void OnError(int code, string message)
         {
-            Log.Error("onExpressAdError: " + message);
+            Log.Routine(LogLevel.Error, "onExpressAdError: " + message);
             if (kind != ExpressBanner) return;
             sdk._bannerLoading = false;
             if (sdk._bannerWanted) sdk._bannerRetry.Failed();
@@ -448,7 +448,7 @@ public sealed class SDK_AD_Provider : SDK_AD_Base
 
         public void OnExpressAdLoad(IReadOnlyList<ExpressAd> ads)
         {
-            Log.Error("OnExpressAdLoad Type:" + kind.ToString(CultureInfo.InvariantCulture));
+            Log.Routine(LogLevel.Error, "OnExpressAdLoad Type:" + kind.ToString(CultureInfo.InvariantCulture));
             if (kind == ExpressBanner)
             {
                 sdk._bannerLoading = false;
@@ -491,28 +491,28 @@ public sealed class SDK_AD_Provider : SDK_AD_Base
 
         public void OnAdClicked(ExpressAd ad)
         {
-            Log.Error("express OnAdClicked,type:" + Kind);
+            Log.Routine(LogLevel.Error, "express OnAdClicked,type:" + Kind);
             sdk.justPlayVideo = true;
         }
 
-        public void OnAdShow(ExpressAd ad) => Log.Error("express OnAdShow,type:" + Kind);
+        public void OnAdShow(ExpressAd ad) => Log.Routine(LogLevel.Error, "express OnAdShow,type:" + Kind);
 
-        public void OnAdViewRenderError(ExpressAd ad, int code, string message) => Log.Error("express OnAdViewRenderError,type:" + Kind);
+        public void OnAdViewRenderError(ExpressAd ad, int code, string message) => Log.Routine(LogLevel.Error, "express OnAdViewRenderError,type:" + Kind);
 
-        public void OnAdViewRenderSucc(ExpressAd ad, float width, float height) => Log.Error("express OnAdViewRenderSucc,type:" + Kind);
+        public void OnAdViewRenderSucc(ExpressAd ad, float width, float height) => Log.Routine(LogLevel.Error, "express OnAdViewRenderSucc,type:" + Kind);
 
-        public void OnAdClose(ExpressAd ad) => Log.Error("express OnAdClose,type:" + Kind);
+        public void OnAdClose(ExpressAd ad) => Log.Routine(LogLevel.Error, "express OnAdClose,type:" + Kind);
     }
 
     private sealed class DislikeInteractionListener(SDK_AD_Provider sdk, int kind) : IDislikeInteractionListener
     {
-        public void OnCancel() => Log.Error("express dislike OnCancel");
+        public void OnCancel() => Log.Routine(LogLevel.Error, "express dislike OnCancel");
 
-        public void OnRefuse() => Log.Error("express dislike onRefuse");
+        public void OnRefuse() => Log.Routine(LogLevel.Error, "express dislike onRefuse");
 
         public void OnSelected(int index, string reason)
         {
-            Log.Error("express dislike OnSelected:" + reason);
+            Log.Routine(LogLevel.Error, "express dislike OnSelected:" + reason);
             if (kind == ExpressBanner && sdk.mExpressBannerAd != null)
             {
                 NativeAdManager.DestroyExpressAd(sdk.mExpressBannerAd.handle);
@@ -583,7 +583,7 @@ public sealed class SDK_AD_Provider : SDK_AD_Base
         {
         }
 
-        public void OnDownloadFailed(long totalBytes, long currBytes, string fileName, string appName) => Log.Error("下载失败，点击下载区域重新下载");
+        public void OnDownloadFailed(long totalBytes, long currBytes, string fileName, string appName) => Log.Routine(LogLevel.Error, "下载失败，点击下载区域重新下载");
 
         public void OnDownloadFinished(long totalBytes, string fileName, string appName)
         {
