@@ -77,6 +77,18 @@ public static class Time
         NowSource = null;
     }
 
+    /// <summary>
+    /// A frame of a held world: the real clock goes on and the widgets' frame time is the real one, while the scaled
+    /// clock (<see cref="time"/>) stands still.
+    /// </summary>
+    internal static void BeginHeldFrame(float realDelta)
+    {
+        unscaledDeltaTime = realDelta;
+        deltaTime = realDelta;
+        _unscaledTime += realDelta;
+        frameCount++;
+    }
+
     internal static void BeginFrame(float realDelta)
     {
         unscaledDeltaTime = realDelta;

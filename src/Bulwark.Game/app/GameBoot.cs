@@ -62,6 +62,7 @@ public static class GameBoot
         // the HUD and the match's windows listen to what the fighters and the match tell
         Bulwark.Game.Screens.HudRelay.Attach();
         MatchScreens.Attach();
+        Bulwark.Game.Screens.MatchPause.Attach();
         Scene.BeginBuild();
         try
         {

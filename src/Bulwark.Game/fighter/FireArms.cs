@@ -209,6 +209,9 @@ public abstract class FireArms : Behaviour, IWeapon
     {
         var eye = Eye();
         float fov = eye != null && eye.fieldOfView > 0 ? eye.fieldOfView : DefaultFieldOfView;
+        // the player's own field of view setting does not change how well the bots shoot: the view is taken as it
+        // would be at the default field of view (the same view when the setting is the default)
+        if (OriginFOV > 0) fov *= DefaultFieldOfView / OriginFOV;
         return GameRandom.insideUnitSphere * (SpreadAngle / fov);
     }
 

@@ -4,6 +4,7 @@ using Bulwark.Engine.Input;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 using Bulwark.Engine.UI;
+using Bulwark.Game.App;
 using Bulwark.Game.Build;
 using EngineInput = Bulwark.Engine.Input.Input;
 
@@ -107,6 +108,8 @@ public class PlayerCamera : Behaviour
 
     protected override void Start()
     {
+        ApplyFieldOfView();
+        DesktopPlay.Changed += ApplyFieldOfView;
         if (player == null) return;
         self ??= player.GetComponent<Player>();
         playerOffset = initOffset = player.position - transform.position;
@@ -122,6 +125,19 @@ public class PlayerCamera : Behaviour
         var target = player.position - playerOffset;
         transform.position = Mathx.Slerp(transform.position, target, followSpeed * Time.deltaTime);
         TryAutoFire();
+    }
+
+    /// <summary>
+    /// Puts the player's field of view setting on the camera and makes it the guns' normal view (a gun that zooms
+    /// comes back to it); mouse look turns by the same angle a count at every field of view.
+    /// </summary>
+    private void ApplyFieldOfView()
+    {
+        if (IsDestroyed || _camera == null) return;
+        float fov = DesktopPlay.FieldOfView;
+        bool zoomed = FireArms.OriginFOV > 0 && Math.Abs(_camera.fieldOfView - FireArms.OriginFOV) > 0.01f;
+        if (FireArms.OriginFOV > 0) FireArms.OriginFOV = fov;
+        if (!zoomed) _camera.fieldOfView = fov;
     }
 
     // ----- orbit -----
