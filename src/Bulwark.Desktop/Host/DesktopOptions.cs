@@ -95,6 +95,7 @@ public sealed record DesktopOptions
         StartMatch = StartMatch,
         Autoplay = Autoplay,
         Matches = Matches,
+        SoakMode = Matches != null ? Mode : null,
         AdNetwork = ads,
         Language = Language,
         Clock = clock,

@@ -242,6 +242,7 @@ public sealed class DesktopInput : IInputSource
 
         if (!focused)
         {
+            _controls?.ClearHeld();
             if (_focused) CancelEverything(snapshot);
             _focused = false;
             if (CaptureOnClick) mouseLook = false;
@@ -261,6 +262,7 @@ public sealed class DesktopInput : IInputSource
             return;
         }
         if (_mouseLook) snapshot.lookCounts = Look(mouseDelta);
+        _controls?.NoteHeld(_state, _mouseLook);
         float dt = Time.unscaledDeltaTime;
         Shortcuts.Apply(_state, new ShortcutFrame(_mouseLook, left, right, dt), snapshot);
     }

@@ -44,6 +44,9 @@ public sealed class BootOptions
     /// <see cref="StartMatch"/> (a 1 v 1 when none is given). None: no soak.
     /// </summary>
     public int? Matches { get; init; }
+
+    /// <summary>The one match size a soak plays every time (a menu button name); none: the sizes in turn.</summary>
+    public string? SoakMode { get; init; }
     /// <summary>The language of the game's texts; none follows the system's locale (Chinese when it starts with "zh").</summary>
     public GameScene.LanguageType? Language { get; init; }
 

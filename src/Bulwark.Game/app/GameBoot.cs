@@ -67,10 +67,16 @@ public static class GameBoot
         try
         {
             SceneBuilder.Build();
+            new GameObject("AimHold").AddComponent<Bulwark.Game.Screens.AimHold>();
             bool soak = options.Matches is > 0;
             string? start = options.StartMatch ?? (soak ? Bulwark.Game.Match.Autopilot.Modes[0] : null);
             if (start != null) new GameObject("QuickStart").AddComponent<QuickStart>().button = start;
-            if (options.Autoplay || soak) new GameObject("Autopilot").AddComponent<Bulwark.Game.Match.Autopilot>().playsOn = soak;
+            if (options.Autoplay || soak)
+            {
+                var pilot = new GameObject("Autopilot").AddComponent<Bulwark.Game.Match.Autopilot>();
+                pilot.playsOn = soak;
+                pilot.onlyMode = soak ? options.SoakMode : null;
+            }
             if (soak) new GameObject("MatchSoak").AddComponent<Bulwark.Game.Match.MatchSoak>().matches = options.Matches!.Value;
         }
         finally

@@ -212,7 +212,8 @@ public abstract class FireArms : Behaviour, IWeapon
         // the player's own field of view setting does not change how well the bots shoot: the view is taken as it
         // would be at the default field of view (the same view when the setting is the default)
         if (OriginFOV > 0) fov *= DefaultFieldOfView / OriginFOV;
-        return GameRandom.insideUnitSphere * (SpreadAngle / fov);
+        float strength = manager?.player?.behaviour?.strength.SpreadScale ?? 1f;
+        return GameRandom.insideUnitSphere * (SpreadAngle / fov * strength);
     }
 
     /// <summary>Shows the magazine and the reserve on the HUD when this is the human player's carried gun.</summary>

@@ -74,6 +74,9 @@ public class PlayerCamera : Behaviour
     /// <summary>The aim sensitivity at which a count turns by <see cref="MouseDegreesPerCount"/> (the stored default).</summary>
     public const float MouseReferenceSensitivity = 30f;
 
+    /// <summary>How far the camera comes down while the player crouches.</summary>
+    public const float CrouchDrop = 0.4f;
+
     public const float AutoFireDistance = 200f;
 
     public const float AimDistance = 30f;
@@ -123,6 +126,8 @@ public class PlayerCamera : Behaviour
         MouseLook();
         FingerOrbit();
         var target = player.position - playerOffset;
+        // a crouching player's camera comes down a little with it
+        if (self?.mover is { isCrouch: true }) target.Y -= CrouchDrop;
         transform.position = Mathx.Slerp(transform.position, target, followSpeed * Time.deltaTime);
         TryAutoFire();
     }

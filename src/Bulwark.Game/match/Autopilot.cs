@@ -69,6 +69,9 @@ public class Autopilot : Behaviour
     /// </summary>
     public bool playsOn;
 
+    /// <summary>With <see cref="playsOn"/>: the one match size to play every time (a menu button name); none: the sizes in turn.</summary>
+    public string? onlyMode;
+
     [NonCopied] private int _matchesEnded;
 
     private readonly Queue<string> _taps = new();
@@ -162,7 +165,7 @@ public class Autopilot : Behaviour
         if (UIManager.GetUI<PanelLose>() is { windowStatus: UIWindowBase.WindowStatus.Open } end)
             return (end, _matchesEnded % 2 == 1 ? "Continue" : "Home");
         if (ApplicationStatusManager.curAppStatus is StatusMenu && UIManager.GetUI<PanelMenu>() is { windowStatus: UIWindowBase.WindowStatus.Open } menu)
-            return (menu, NextMode(LevelManager.Inst().levelType));
+            return (menu, onlyMode ?? NextMode(LevelManager.Inst().levelType));
         return (null, "");
     }
 

@@ -118,6 +118,9 @@ public class EnemyBehaviour : Behaviour
     /// <summary>Strength 0..1: the higher, the shorter the pauses between shots. Drawn when the controller is created.</summary>
     public float fAICoefficient;
 
+    /// <summary>The bot's strength (the opposing team's bots take the player's setting; see <see cref="SetStrength"/>).</summary>
+    public BotStrength strength = BotStrength.Normal;
+
     /// <summary>Turn counter of the search state.</summary>
     public int count;
 
@@ -185,6 +188,13 @@ public class EnemyBehaviour : Behaviour
     }
 
     /// <summary>Scales the strength: team 0 bots get 0.8 of theirs.</summary>
+    /// <summary>Gives the bot a strength: its response interval follows it, and its pauses, spread and turning.</summary>
+    public void SetStrength(BotStrength value)
+    {
+        strength = value;
+        responseBeHitInteval = value.ResponseSeconds;
+    }
+
     public void SetAIPower(float multiple)
     {
         DrawCoefficient();
@@ -469,7 +479,7 @@ public class EnemyBehaviour : Behaviour
         var toTarget = Flat(target.position - transform.position);
         if (Mathx.Angle(toTarget, transform.forward) >= ShootAngle) return;
         lastShootTime = now;
-        nextShootDelay = GameRandom.Range(0f, 1f - fAICoefficient + 0.5f);
+        nextShootDelay = GameRandom.Range(0f, 1f - fAICoefficient + 0.5f) * strength.ShotPauseScale;
         Restock();
         self!.Shoot?.Invoke();
     }
@@ -487,7 +497,12 @@ public class EnemyBehaviour : Behaviour
         if (gun.CurrentAmmo <= 0 && gun.CurrentMaxAmmoCarried <= 0 && !gun.IsReloading) gun.CurrentMaxAmmoCarried = gun.MaxAmmoCarried;
     }
 
-    private void FaceTarget() => Turn(Flat(target!.position - transform.position), true, 0.1f);
+    private void FaceTarget()
+    {
+        var to = Flat(target!.position - transform.position);
+        if (strength.TurnsAtOnce) Turn(to, true, 0.1f);
+        else Turn(to, false, strength.TurnFraction);
+    }
 
     /// <summary>Raises the aim reference by the tangent of the target's elevation and pitches it toward the target.</summary>
     private void Aim()
