@@ -216,6 +216,15 @@ public abstract class FireArms : Behaviour, IWeapon
         return GameRandom.insideUnitSphere * (SpreadAngle / fov * strength);
     }
 
+    /// <summary>
+    /// No fighter's gun runs dry for good, the human player's as every bot's: once the magazine and the reserve are
+    /// both empty (and no reload runs) the reserve is filled again, so the shot that follows starts a reload.
+    /// </summary>
+    public void RestockWhenDry()
+    {
+        if (currentAmmo <= 0 && currentMaxAmmoCarried <= 0 && !IsReloading) CurrentMaxAmmoCarried = MaxAmmoCarried;
+    }
+
     /// <summary>Shows the magazine and the reserve on the HUD when this is the human player's carried gun.</summary>
     public void UpdateAmmoText()
     {

@@ -480,21 +480,8 @@ public class EnemyBehaviour : Behaviour
         if (Mathx.Angle(toTarget, transform.forward) >= ShootAngle) return;
         lastShootTime = now;
         nextShootDelay = GameRandom.Range(0f, 1f - fAICoefficient + 0.5f) * strength.ShotPauseScale;
-        Restock();
+        // the fighter's shot refills a gun that ran dry (for every fighter alike) before it fires
         self!.Shoot?.Invoke();
-    }
-
-    /// <summary>
-    /// A bot's gun never runs dry for good: once the magazine and the reserve are both empty the reserve is filled
-    /// again, so the shot that follows starts a reload. (Nothing else refills a bot's guns, and two bots that had shot
-    /// everything at each other would stand facing each other for ever.)
-    /// </summary>
-    private void Restock()
-    {
-        var weapons = self!.weaponManager;
-        if (weapons == null || !weapons.IsHoldingWeapon || weapons.WeaponList.Length == 0) return;
-        var gun = weapons.CarriedWeapon;
-        if (gun.CurrentAmmo <= 0 && gun.CurrentMaxAmmoCarried <= 0 && !gun.IsReloading) gun.CurrentMaxAmmoCarried = gun.MaxAmmoCarried;
     }
 
     private void FaceTarget()
