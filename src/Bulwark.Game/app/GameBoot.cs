@@ -67,6 +67,7 @@ public static class GameBoot
         try
         {
             SceneBuilder.Build();
+            Bulwark.Game.Screens.DesktopHud.Create();
             new GameObject("AimHold").AddComponent<Bulwark.Game.Screens.AimHold>();
             bool soak = options.Matches is > 0;
             string? start = options.StartMatch ?? (soak ? Bulwark.Game.Match.Autopilot.Modes[0] : null);

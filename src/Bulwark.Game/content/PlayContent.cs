@@ -20,6 +20,7 @@ public static class PlayContent
     public static void RegisterTemplates()
     {
         AddTexts();
+        DeskHudContent.AddTexts();
         ResourceRegistry.RegisterTemplate(UiContent.WindowsFolder + nameof(PanelPause), CreatePanelPause);
         ResourceRegistry.RegisterTemplate(UiContent.WindowsFolder + nameof(PanelPlaySettings), CreatePanelPlaySettings);
     }

@@ -166,7 +166,7 @@ public class Player : Behaviour
         currentLife = Math.Clamp(LifeAfterHit(hitPoint, lethality, attackerPlayer), 0, MAX_LIFE);
         SetHpSlider(currentLife / (float)MAX_LIFE);
 
-        var hit = new FighterHit(this, attacker, attackerPlayer, hitPoint, lifeBefore - currentLife, currentLife <= 0);
+        var hit = new FighterHit(this, attacker, attackerPlayer, hitPoint, lifeBefore - currentLife, currentLife <= 0) { Gun = HeldGun(attackerPlayer) };
         FighterEvents.RaiseHit(hit);
 
         if (currentLife <= 0)
@@ -218,6 +218,12 @@ public class Player : Behaviour
     /// The angle the HUD turns its hit marker to: minus the signed angle about up from the fighter's flat forward to
     /// the flat direction toward <paramref name="attackerPosition"/>.
     /// </summary>
+    private static WeaponType? HeldGun(Player? fighter)
+    {
+        var weapons = fighter != null ? fighter.weaponManager : null;
+        return weapons != null && weapons.IsHoldingWeapon && weapons.WeaponList.Length > 0 ? weapons.CarriedWeapon.weaponType : null;
+    }
+
     public float HitMarkerAngle(Vector3 attackerPosition)
     {
         var toAttacker = attackerPosition - transform.position;

@@ -60,7 +60,7 @@ public class MatchWindowTests : IDisposable
         }
     }
 
-    private Script Run(Func<Script, IEnumerator> body)
+    private Script Run(Func<Script, IEnumerator> body, string mode = "1V1")
     {
         DisplayGuard.RequireDisplay();
         XKeys.Require();
@@ -71,7 +71,7 @@ public class MatchWindowTests : IDisposable
             script = new GameObject("script").AddComponent<Script>();
             script.Body = body;
         }
-        var result = WindowHost.Run(new DesktopOptions { Frames = 3000, DataDir = _dir, Mode = "1V1", MaxFps = 60 }, TextWriter.Null, Boot);
+        var result = WindowHost.Run(new DesktopOptions { Frames = 3000, DataDir = _dir, Mode = mode, MaxFps = 60 }, TextWriter.Null, Boot);
         DisplayGuard.RequireOpened(result.WindowOpened);
         Assert.Equal(0, result.ExitCode);
         Assert.Empty(Scene.UnhandledExceptions);
@@ -139,6 +139,83 @@ public class MatchWindowTests : IDisposable
             if (UIManager.GetUI<PanelPause>() != null) s.Failure ??= "the click did not resume";
             if (Scene.worldFrames == frames) s.Failure ??= "the match did not go on after the click";
         }
+    }
+
+    /// <summary>Where the pictures go: a folder of the test's own, or the one BULWARK_KEEP_PICTURES names (to look at them).</summary>
+    private string PictureDir()
+    {
+        var keep = Environment.GetEnvironmentVariable("BULWARK_KEEP_PICTURES");
+        var dir = keep is { Length: > 0 } ? keep : Path.Combine(_dir, "pictures");
+        Directory.CreateDirectory(dir);
+        return dir;
+    }
+
+    [SkippableFact]
+    public void TheDesktopHudInBuildAndFightModeWithItsFeedbackTheOverlayTheTouchHudBackAndThePause()
+    {
+        var dir = PictureDir();
+        var shots = new Dictionary<string, string>();
+        Run(s => Pictures(), "3V3");
+
+        foreach (var (name, path) in shots) Assert.True(File.Exists(path), $"no picture of {name}");
+        var build = Picture.Load(shots["build"]);
+        var touch = Picture.Load(shots["touch"]);
+        // the touch HUD's big orange fire button bottom right is gone with the desktop HUD and back after a touch
+        static int Orange(Picture p) => p.Find(c => c.R > 220 && c.G > 130 && c.G < 190 && c.B < 80, 980, 470, 1160, 650).count;
+        Assert.True(Orange(build) < 50, $"the touch fire button shows with the desktop HUD ({Orange(build)} pixels)");
+        Assert.True(Orange(touch) > 500, $"the touch fire button did not come back ({Orange(touch)} pixels)");
+
+        IEnumerator Pictures()
+        {
+            yield return 0.3f;
+            shots["build"] = Save(dir, "desk-build.png");
+            yield return null;
+            XKeys.Tap(XKeys.Q);
+            yield return 0.4f;
+            // the player's shots on the nearest bot: hits, then the kill
+            var npc = NpcManager.Inst();
+            var human = npc.player!;
+            var bot = npc.npcList.First(b => b.teamID == 1);
+            var head = bot.transform.position + new Vector3(0, 1.2f, 0);
+            bot.BeHit(human.transform, head, 5);
+            yield return 0.08f;
+            shots["hit"] = Save(dir, "desk-fight-hit.png");
+            yield return null;
+            while (bot.IsAlive()) bot.BeHit(human.transform, head, 5);
+            yield return 0.05f;
+            shots["kill"] = Save(dir, "desk-fight-kill.png");
+            yield return null;
+            XKeys.Tap(XKeys.F1);
+            yield return 0.3f;
+            shots["overlay"] = Save(dir, "desk-overlay.png");
+            yield return null;
+            XKeys.Tap(XKeys.F1);
+            yield return 0.3f;
+            // a finger on the touch screen's joystick brings the touch controls back
+            var stick = RectTransform.Of(UIManager.GetUI<PanelGame>()!.gameBtns!.GetObject("Joystick"))!.GetScreenRect().center;
+            Bulwark.Engine.Input.ScriptedInput.TouchDown(5, stick);
+            Bulwark.Engine.Input.ScriptedInput.TouchUp(5, stick);
+            yield return 0.3f;
+            shots["touch"] = Save(dir, "touch-back.png");
+            yield return null;
+            MatchPause.Open();
+            yield return 0.4f;
+            shots["pause"] = Save(dir, "pause.png");
+            yield return null;
+        }
+    }
+
+    /// <summary>Saves the picture of this frame once it is drawn.</summary>
+    private static string Save(string dir, string name)
+    {
+        var path = Path.Combine(dir, name);
+        void Shoot()
+        {
+            Scene.RemoveHook(FramePass.EndOfFrame, Shoot);
+            Bulwark.Desktop.Rendering.Screenshot.Save(path);
+        }
+        Scene.AddHook(FramePass.EndOfFrame, Shoot);
+        return path;
     }
 
     private static Vector3[] Places()
