@@ -68,6 +68,7 @@ public static class GameBoot
         {
             SceneBuilder.Build();
             Bulwark.Game.Screens.DesktopHud.Create();
+            Bulwark.Game.Screens.BootCover.CreateIfSplash();
             new GameObject("AimHold").AddComponent<Bulwark.Game.Screens.AimHold>();
             bool soak = options.Matches is > 0;
             string? start = options.StartMatch ?? (soak ? Bulwark.Game.Match.Autopilot.Modes[0] : null);

@@ -19,12 +19,12 @@ public class CommandLineTests
         var o = CommandLine.Parse(new[]
         {
             "--frames", "120", "--seconds=2.5", "--seed", "-7", "--screenshot", "shots/out.PNG", "--data-dir=/tmp/x", "--fullscreen",
-            "--stats", "--msaa=2", "--bench-scene",
+            "--stats", "--msaa=2", "--bench-scene", "--max-fps", "144", "--difficulty=hard", "--verbose",
         }).Options!;
         Assert.Equal(new DesktopOptions
         {
             Frames = 120, Seconds = 2.5, Seed = -7, ScreenshotPath = "shots/out.PNG", DataDir = "/tmp/x", Fullscreen = true,
-            Stats = true, Msaa = 2, BenchScene = true,
+            Stats = true, Msaa = 2, BenchScene = true, MaxFps = 144, Difficulty = Bulwark.Game.Match.BotDifficulty.Hard, Verbose = true,
         }, o);
         Assert.Equal(0, CommandLine.Parse(new[] { "--msaa", "0" }).Options!.Msaa);
         Assert.True(CommandLine.Parse(new[] { "--headless", "--stats", "--bench-scene" }).Options is { Stats: true, BenchScene: true });
@@ -98,6 +98,11 @@ public class CommandLineTests
     [InlineData("--matches needs a whole number of at least 1", "--matches", "0")]
     [InlineData("--matches needs a whole number of at least 1", "--matches=many")]
     [InlineData("--matches needs a value", "--matches")]
+    [InlineData("--max-fps needs a whole number of frames a second from 1 to 10000", "--max-fps", "0")]
+    [InlineData("--max-fps needs a whole number of frames a second from 1 to 10000", "--max-fps=fast")]
+    [InlineData("--max-fps needs a window", "--headless", "--max-fps", "60")]
+    [InlineData("--difficulty takes easy, normal or hard", "--difficulty", "insane")]
+    [InlineData("--verbose takes no value", "--verbose=1")]
     public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
     {
         var r = CommandLine.Parse(args);
