@@ -280,25 +280,41 @@ public class DesktopHud : Behaviour
         }
     }
 
-    /// <summary>Makes the touch controls, the touch HUD's hit points, ammunition and legend invisible (desktop) or visible again; the gear, the team bar and the death cover stay.</summary>
+    /// <summary>The touch controls the desktop HUD makes invisible (the settings gear and the death cover stay).</summary>
+    public static readonly string[] TouchControls =
+    {
+        GameBtns.JoystickName, GameBtns.JumpName, GameBtns.ReloadName, "Crouch", "Aiming", "Change", "WallRotate",
+        "Place1", "Place2", "WallToggleGroup", "WeapToggleGroup",
+    };
+
+    /// <summary>The touch HUD's own read-outs the desktop HUD shows in its way (the team bar stays).</summary>
+    private static readonly string[] TouchReadouts = { "Hp", "AmmoNum", "InputLegend" };
+
+    /// <summary>
+    /// Makes the touch controls and the touch HUD's hit points, ammunition and legend invisible (desktop) or visible
+    /// again: only their drawing changes, each through a group of its own; they keep taking touches and fingers.
+    /// </summary>
     public static void FadeTouch(PanelGame hud, bool desktop)
     {
         float a = desktop ? 0f : 1f;
-        Group(hud.gameBtns!.gameObject).alpha = a;
-        foreach (var kept in new[] { "Setting", "Mask" })
-        {
-            var g = Group(hud.gameBtns.GetObject(kept));
-            g.ignoreParentGroups = true;
-            g.alpha = 1f;
-        }
-        foreach (var name in new[] { "Hp", "AmmoNum", "InputLegend" })
+        foreach (var name in TouchControls) Fade(hud.gameBtns!.GetObject(name), a, desktop);
+        foreach (var name in TouchReadouts)
         {
             var t = hud.transform.Find(name);
-            if (t != null) Group(t.gameObject).alpha = a;
+            if (t != null) Fade(t.gameObject, a, desktop);
         }
     }
 
-    private static CanvasGroup Group(GameObject go) => go.GetComponent<CanvasGroup>() ?? go.AddComponent<CanvasGroup>();
+    private static void Fade(GameObject go, float alpha, bool create)
+    {
+        var g = go.GetComponent<CanvasGroup>();
+        if (g == null)
+        {
+            if (!create) return;
+            g = go.AddComponent<CanvasGroup>();
+        }
+        g.alpha = alpha;
+    }
 
     private void ShowLife()
     {
