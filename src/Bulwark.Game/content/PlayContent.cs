@@ -65,6 +65,17 @@ public static class PlayContent
         return go;
     }
 
+    /// <summary>The menu's button of the bots' strength, top right ("Bots").</summary>
+    public static void AddBotsButton(Transform menu)
+    {
+        var button = Plate(menu, "Bots", Vector2.Zero, new Vector2(240, 56), ButtonColor);
+        var rt = RectTransform.Of(button)!;
+        rt.anchorMin = rt.anchorMax = new Vector2(1, 1);
+        rt.anchoredPosition = new Vector2(-140, -46);
+        var label = Label(button.transform, "BotsText", Vector2.Zero, new Vector2(230, 50), null, 22, TextAnchor.MiddleCenter);
+        button.AddComponent<BotsButton>().label = label;
+    }
+
     /// <summary>The names of the settings page's rows, top to bottom; each row is "{name}Label" and the button "{name}" with its text "{name}Text".</summary>
     public static readonly string[] Rows = { "Fov", "Aim", "Fps", "Hud", "Damage", "Bots" };
 

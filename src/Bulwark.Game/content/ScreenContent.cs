@@ -97,6 +97,7 @@ public static class ScreenContent
 
         CornerButton(ui, go.transform, "Setting", "PanelMenu.Setting", ScreenArt.IconGear, new Vector2(0, 0), new Vector2(150, 62), Slate);
         CornerButton(ui, go.transform, "Shop", "PanelMenu.Shop", ScreenArt.IconCart, new Vector2(1, 0), new Vector2(-150, 62), new Color(0.80f, 0.60f, 0.16f));
+        PlayContent.AddBotsButton(go.transform);
 
         // the host's legend of keys and buttons, small, under the cards (empty and hidden with no keyboard)
         var legend = Label(panel, "InputLegend", null, new Vector2(0, -264), new Vector2(760, 38), 13, Muted);

@@ -202,6 +202,10 @@ public class MatchWindowTests : IDisposable
             yield return 0.4f;
             shots["pause"] = Save(dir, "pause.png");
             yield return null;
+            UIManager.OpenUIWindow<PanelPlaySettings>();
+            yield return 0.4f;
+            shots["game settings"] = Save(dir, "settings-game.png");
+            yield return null;
         }
     }
 
