@@ -81,6 +81,8 @@ public class DesktopHud : Behaviour
     public IEnumerable<string> FeedTexts => feed.Where(f => f.age < FeedSeconds).Select(f => f.text!.text);
 
     private Number[] _numbers = Array.Empty<Number>();
+    private int _numbersAlive;
+    private readonly Toggle?[] _toggles = new Toggle?[4];
     private PanelGame? _hud;
     private int _hp = -1, _shownHp = -1, _ammoCur = -1, _ammoMax = -1, _shownAmmoCur = -2, _shownAmmoMax = -2;
     private float _hintAge, _lockedAge = LockedSeconds;
@@ -130,6 +132,7 @@ public class DesktopHud : Behaviour
         for (int i = 1; i < _numbers.Length; i++)
             if (_numbers[i].age > _numbers[slot].age) slot = i;
         _numbers[slot] = new Number { at = hit.HitPoint, age = 0 };
+        _numbersAlive++;
         numbers[slot].text = hit.Damage.ToString(CultureInfo.InvariantCulture);
         numbers[slot].color = hit.Killed ? DeskHudContent.Kill : Color.white;
     }
@@ -208,16 +211,22 @@ public class DesktopHud : Behaviour
         ShowFeed(dt);
         ShowMarker(dt);
         _hintAge += dt;
-        if (hint != null) hint.color = new Color(1, 1, 1, 0.9f * Math.Clamp((HintSeconds - _hintAge) / 1.5f, 0f, 1f));
+        if (hint != null)
+        {
+            float a = 0.9f * Math.Clamp((HintSeconds - _hintAge) / 1.5f, 0f, 1f);
+            if (hint.enabled != a > 0) hint.enabled = a > 0;
+            if (a > 0 && hint.color.a != a) hint.color = new Color(1, 1, 1, a);
+        }
         _lockedAge += dt;
-        if (locked != null) locked.enabled = _lockedAge < LockedSeconds;
+        if (locked != null && locked.enabled != _lockedAge < LockedSeconds) locked.enabled = _lockedAge < LockedSeconds;
     }
 
     protected override void LateUpdate()
     {
-        if (!DesktopShown) return;
+        if (!DesktopShown || _numbersAlive == 0) return;
         float dt = Time.unscaledDeltaTime;
         var cam = Camera.main;
+        _numbersAlive = 0;
         for (int i = 0; i < numbers.Length; i++)
         {
             ref var n = ref _numbers[i];
@@ -230,8 +239,9 @@ public class DesktopHud : Behaviour
                 screen = cam!.WorldToScreenPoint(n.at + new Vector3(0, 0.4f + n.age * 0.8f, 0));
                 on = screen.Z > 0;
             }
-            text.enabled = on;
+            if (text.enabled != on) text.enabled = on;
             if (!on) continue;
+            _numbersAlive++;
             var parent = RectTransform.Of(root!);
             if (parent != null && RectTransformUtility.ScreenPointToLocalPointInRectangle(parent, new Vector2(screen.X, screen.Y), null, out var local))
                 RectTransform.Of(text.gameObject)!.anchoredPosition = local;
@@ -243,6 +253,7 @@ public class DesktopHud : Behaviour
     private void Attach(PanelGame? hud)
     {
         _hud = hud;
+        Array.Clear(_toggles);
         _modeKnown = false;
         if (_data != null) _data.updateAmmoNum -= OnAmmo;
         _data = DataManager.TryGetModle<GameData>(out var d) ? d : null;
@@ -255,7 +266,7 @@ public class DesktopHud : Behaviour
         bool desk = EngineInput.anyKeyDown || EngineInput.lookCounts != Vector2.Zero || EngineInput.mouseScrollDelta != Vector2.Zero;
         if (EngineInput.gamepadConnected)
         {
-            for (var b = (GamepadButton)0; (int)b < Enum.GetValues<GamepadButton>().Length; b++)
+            for (var b = (GamepadButton)0; (int)b < PadButtons; b++)
                 desk |= EngineInput.GetGamepadButtonDown(b);
             desk |= MathF.Abs(EngineInput.GetGamepadAxis(GamepadAxis.LeftStickX)) > 0.3f || MathF.Abs(EngineInput.GetGamepadAxis(GamepadAxis.LeftStickY)) > 0.3f
                 || MathF.Abs(EngineInput.GetGamepadAxis(GamepadAxis.RightStickX)) > 0.3f || MathF.Abs(EngineInput.GetGamepadAxis(GamepadAxis.RightStickY)) > 0.3f
@@ -331,7 +342,7 @@ public class DesktopHud : Behaviour
         float pulse = 0.22f + 0.12f * MathF.Sin(Time.unscaledTime * 5f);
         foreach (var v in vignette)
         {
-            v.enabled = low;
+            if (v.enabled != low) v.enabled = low;
             if (low) v.color = new Color(0.8f, 0.05f, 0.05f, pulse);
         }
     }
@@ -340,9 +351,13 @@ public class DesktopHud : Behaviour
     {
         var btns = hud.gameBtns!;
         bool building = btns.isBuilding;
-        if (building != _lastBuilding) Array.Fill(_shownSlot, -1);
+        if (building != _lastBuilding || _toggles[0] == null)
+        {
+            Array.Fill(_shownSlot, -1);
+            var group = btns.GetObject(building ? "WallToggleGroup" : "WeapToggleGroup").transform;
+            for (int i = 0; i < _toggles.Length; i++) _toggles[i] = i < group.childCount ? group.GetChild(i).gameObject.GetComponent<Toggle>() : null;
+        }
         _lastBuilding = building;
-        var group = btns.GetObject(building ? "WallToggleGroup" : "WeapToggleGroup").transform;
         var host = ControlBindings.host;
         if (host != null && host.Version != _keysVersion)
         {
@@ -355,10 +370,10 @@ public class DesktopHud : Behaviour
                 slots[i].key!.text = k;
             }
         }
-        for (int i = 0; i < slots.Length && i < group.childCount; i++)
+        for (int i = 0; i < slots.Length; i++)
         {
-            var toggle = group.GetChild(i).gameObject.GetComponent<Toggle>();
-            if (toggle == null) continue;
+            var toggle = _toggles[i];
+            if (toggle == null || toggle.IsDestroyed) continue;
             int state = (toggle.isOn ? 1 : 0) | (toggle.interactable ? 2 : 0);
             var s = slots[i];
             if (_shownSlot[i] != state)
@@ -379,7 +394,7 @@ public class DesktopHud : Behaviour
         }
         if (ammo != null)
         {
-            ammo.enabled = !building;
+            if (ammo.enabled == building) ammo.enabled = !building;
             if (_ammoCur != _shownAmmoCur || _ammoMax != _shownAmmoMax)
             {
                 (_shownAmmoCur, _shownAmmoMax) = (_ammoCur, _ammoMax);
@@ -387,6 +402,8 @@ public class DesktopHud : Behaviour
             }
         }
     }
+
+    private static readonly int PadButtons = Enum.GetValues<GamepadButton>().Length;
 
     private static readonly string[] SlotActions = { "Slot1", "Slot2", "Slot3", "Slot4" };
 
@@ -401,11 +418,14 @@ public class DesktopHud : Behaviour
                 f.back.enabled = on;
                 f.text!.enabled = on;
             }
-            if (!on) f.gun!.enabled = false;
+            if (!on)
+            {
+                if (f.gun!.enabled) f.gun.enabled = false;
+            }
             else
             {
                 float a = Math.Clamp((FeedSeconds - f.age) / 0.6f, 0f, 1f);
-                f.text!.color = new Color(1, 1, 1, a);
+                if (f.text!.color.a != a) f.text.color = new Color(1, 1, 1, a);
             }
         }
     }
@@ -418,7 +438,7 @@ public class DesktopHud : Behaviour
         float a = Math.Clamp(1f - MarkerAge / MarkerSeconds, 0f, 1f);
         foreach (var m in marker)
         {
-            m.enabled = on;
+            if (m.enabled != on) m.enabled = on;
             if (on) m.color = new Color(c.r, c.g, c.b, a);
         }
     }
