@@ -190,8 +190,7 @@ public sealed class Canvas : Behaviour
 
     /// <summary>
     /// The graphics this canvas layer draws, in drawing order (depth first, siblings in order): active objects,
-    /// enabled graphics, leaving out subtrees of nested canvases that draw as their own layer and subtrees that a
-    /// canvas group makes fully transparent.
+    /// enabled graphics, leaving out subtrees of nested canvases that draw as their own layer.
     /// </summary>
     public void GetDrawList(List<Graphic> into)
     {
@@ -216,9 +215,6 @@ public sealed class Canvas : Behaviour
             if (c != null && c.enabled && c._overrideSorting) return;
         }
         var comps = go.Components;
-        // a group that makes its subtree fully transparent draws nothing of it
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasGroup { enabled: true, alpha: <= 0f } && !comps[i].IsDestroyed) return;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic g && g.isActiveAndEnabled && !g.IsDestroyed) into.Add(g);
         var children = t.GetChildren();
