@@ -6,7 +6,7 @@ namespace Bulwark.Game.App;
 /// </summary>
 public static class ConsoleLines
 {
-    private static readonly string[] Prefixes = { "boot:", "desktop:", "bench scene:", "match end:", "soak:", "stats:" };
+    private static readonly string[] Prefixes = { "boot:", "desktop:", "audio:", "bench scene:", "match end:", "soak:", "stats:" };
 
     public static bool Shows(string text)
     {

@@ -27,6 +27,8 @@ public static class DesktopPlay
     internal static void ResetStatics()
     {
         _loaded = false;
+        _fov = _maxFps = _hud = _difficulty = 0;
+        _aimHold = _damageNumbers = false;
         Changed = null;
     }
 

@@ -97,7 +97,8 @@ public class DesktopHud : Behaviour
     {
         _numbers = new Number[numbers.Length];
         for (int i = 0; i < _numbers.Length; i++) _numbers[i].age = NumberSeconds;
-        LastInputDesktop = ControlBindings.host != null;
+        // the touch controls until the keyboard, the captured mouse, the wheel or a gamepad is used
+        LastInputDesktop = false;
         FighterEvents.Hit += OnHit;
         FighterEvents.Died += OnDied;
         FighterEvents.Restored += OnRestored;
@@ -186,7 +187,8 @@ public class DesktopHud : Behaviour
         var hud = UIManager.GetUI<PanelGame>();
         bool inMatch = hud != null && hud.windowStatus == UIWindowBase.WindowStatus.Open && hud.gameObject.activeInHierarchy && hud.gameBtns != null;
         if (hud != _hud) Attach(hud);
-        NoteInput(hud);
+        // what was used in the match counts (the wheel that resized a control in the layout editor does not)
+        if (inMatch) NoteInput(hud);
         bool desktop = inMatch && DesktopPlay.Hud switch
         {
             HudMode.Desktop => true,

@@ -167,6 +167,8 @@ public class MatchWindowTests : IDisposable
 
         IEnumerator Pictures()
         {
+            // a key (bound to nothing) makes the keyboard the last device used
+            XKeys.Tap(XKeys.J);
             yield return 0.3f;
             shots["build"] = Save(dir, "desk-build.png");
             yield return null;
