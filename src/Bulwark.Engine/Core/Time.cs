@@ -78,13 +78,13 @@ public static class Time
     }
 
     /// <summary>
-    /// A frame of a held world: the real clock goes on and the widgets' frame time is the real one, while the scaled
-    /// clock (<see cref="time"/>) stands still.
+    /// A frame of a held world: the real clock goes on while the scaled clock (<see cref="time"/>) and the scaled frame
+    /// time stand still, so that nothing the widgets drive moves the world (the tweens of the windows run by real time).
     /// </summary>
     internal static void BeginHeldFrame(float realDelta)
     {
         unscaledDeltaTime = realDelta;
-        deltaTime = realDelta;
+        deltaTime = 0f;
         _unscaledTime += realDelta;
         frameCount++;
     }
