@@ -96,7 +96,11 @@ public class DesktopHud : Behaviour
     protected override void Start()
     {
         _numbers = new Number[numbers.Length];
-        for (int i = 0; i < _numbers.Length; i++) _numbers[i].age = NumberSeconds;
+        for (int i = 0; i < _numbers.Length; i++)
+        {
+            _numbers[i].age = NumberSeconds;
+            numbers[i].gameObject.SetActive(false);
+        }
         // the touch controls until the keyboard, the captured mouse, the wheel or a gamepad is used
         LastInputDesktop = false;
         FighterEvents.Hit += OnHit;
@@ -241,7 +245,7 @@ public class DesktopHud : Behaviour
                 screen = cam!.WorldToScreenPoint(n.at + new Vector3(0, 0.4f + n.age * 0.8f, 0));
                 on = screen.Z > 0;
             }
-            if (text.enabled != on) text.enabled = on;
+            Show(text, on);
             if (!on) continue;
             _numbersAlive++;
             var parent = RectTransform.Of(root!);
@@ -329,6 +333,12 @@ public class DesktopHud : Behaviour
         g.alpha = alpha;
     }
 
+    /// <summary>Shows or hides a part by its object, so that a hidden part costs nothing to lay out or to draw.</summary>
+    private static void Show(Graphic g, bool on)
+    {
+        if (g.gameObject.activeSelf != on) g.gameObject.SetActive(on);
+    }
+
     private void ShowLife()
     {
         var player = _data?.mainPlayer;
@@ -344,7 +354,7 @@ public class DesktopHud : Behaviour
         float pulse = 0.22f + 0.12f * MathF.Sin(Time.unscaledTime * 5f);
         foreach (var v in vignette)
         {
-            if (v.enabled != low) v.enabled = low;
+            Show(v, low);
             if (low) v.color = new Color(0.8f, 0.05f, 0.05f, pulse);
         }
     }
@@ -415,16 +425,8 @@ public class DesktopHud : Behaviour
         {
             f.age += dt;
             bool on = f.age < FeedSeconds;
-            if (f.back!.enabled != on)
-            {
-                f.back.enabled = on;
-                f.text!.enabled = on;
-            }
-            if (!on)
-            {
-                if (f.gun!.enabled) f.gun.enabled = false;
-            }
-            else
+            Show(f.back!, on);
+            if (on)
             {
                 float a = Math.Clamp((FeedSeconds - f.age) / 0.6f, 0f, 1f);
                 if (f.text!.color.a != a) f.text.color = new Color(1, 1, 1, a);
@@ -440,7 +442,7 @@ public class DesktopHud : Behaviour
         float a = Math.Clamp(1f - MarkerAge / MarkerSeconds, 0f, 1f);
         foreach (var m in marker)
         {
-            if (m.enabled != on) m.enabled = on;
+            Show(m, on);
             if (on) m.color = new Color(c.r, c.g, c.b, a);
         }
     }

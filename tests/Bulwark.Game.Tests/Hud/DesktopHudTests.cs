@@ -106,14 +106,14 @@ public class DesktopHudTests
         DesktopPlay.Hud = HudMode.Desktop;
         w.Host.RunFrames(2);
         var desk = Desk();
-        Assert.All(desk.vignette, v => Assert.False(v.enabled));
+        Assert.All(desk.vignette, v => Assert.False(v.gameObject.activeSelf));
         var bot = NpcManager.Inst().npcList.First(b => b.teamID == 1);
         // body hits of a bot's bullet take 5 a time
         var body = w.Human.transform.position + new Vector3(0, 1.2f, 0);
         while (w.Human.currentLife >= DesktopHud.LowHealth) w.Human.BeHit(bot.transform, body, 5);
         w.Host.Frame();
         Assert.Equal(w.Human.currentLife.ToString(), desk.hpText!.text);
-        Assert.All(desk.vignette, v => Assert.True(v.enabled));
+        Assert.All(desk.vignette, v => Assert.True(v.gameObject.activeSelf));
 
         // building: the four piece kinds, the chosen one framed; fighting: the guns, the ones not owned locked
         Assert.True(desk.slots[0].frame!.enabled);
