@@ -1,6 +1,8 @@
 using System.Globalization;
+using Bulwark.Game.App;
 using Bulwark.Desktop.Bench;
 using Bulwark.Desktop.Input;
+using Bulwark.Game.Match;
 using Bulwark.Game.Screens;
 
 namespace Bulwark.Desktop.Host;
@@ -46,6 +48,11 @@ public static class CommandLine
                               software rasteriser, 4 on a graphics card)
           --quality Q         graphics quality: low (no shadows, no fog, few effects), medium (the default) or
                               high (bigger shadow maps, more effects); kept as the setting (Settings > Graphics)
+          --max-fps N         draw at most N frames a second (N >= 1; default: the display's refresh with vertical
+                              sync, or the setting; no limit under --stats)
+          --difficulty D      the bots' strength: easy, normal or hard (stored as the setting)
+          --verbose           the console shows every line of the log (else the host's lines and real problems;
+                              bulwark.log keeps every line either way)
           -h, --help          show this text and exit
 
         A headless run with --mode (or --autoplay) and neither --frames nor --seconds plays until the match ends
@@ -113,8 +120,14 @@ public static class CommandLine
 
                 case "--stats":
                 case "--bench-scene":
+                case "--verbose":
                     if (inline != null) return CommandLineResult.Fail($"{name} takes no value");
-                    o = name == "--stats" ? o with { Stats = true } : o with { BenchScene = true };
+                    o = name switch
+                    {
+                        "--stats" => o with { Stats = true },
+                        "--verbose" => o with { Verbose = true },
+                        _ => o with { BenchScene = true },
+                    };
                     break;
 
                 case "--frames":
@@ -133,6 +146,8 @@ public static class CommandLine
                 case "--replay":
                 case "--spectate":
                 case "--pieces":
+                case "--max-fps":
+                case "--difficulty":
                 {
                     string? value = inline;
                     if (value == null)
@@ -163,6 +178,8 @@ public static class CommandLine
             return CommandLineResult.Fail("--screenshot needs a window and cannot be used with --headless");
         if (o.Headless && o.Fullscreen)
             return CommandLineResult.Fail("--fullscreen needs a window and cannot be used with --headless");
+        if (o.Headless && o.MaxFps != null)
+            return CommandLineResult.Fail("--max-fps needs a window and cannot be used with --headless");
         if (o.Headless && o.Msaa != null)
             return CommandLineResult.Fail("--msaa needs a window and cannot be used with --headless");
         if (o.Headless && o.Quality != null)
@@ -301,6 +318,20 @@ public static class CommandLine
                 if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int pieces) || pieces < 1 || pieces > BenchScene.MaxPieces)
                     return (o, $"--pieces needs a whole number from 1 to {BenchScene.MaxPieces}, not \"{value}\"");
                 return (o with { Pieces = pieces }, null);
+
+            case "--max-fps":
+                if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int fps) || fps < 1 || fps > 10000)
+                    return (o, $"--max-fps needs a whole number of frames a second from 1 to 10000, not \"{value}\"");
+                return (o with { MaxFps = fps }, null);
+
+            case "--difficulty":
+                return value switch
+                {
+                    "easy" => (o with { Difficulty = BotDifficulty.Easy }, null),
+                    "normal" => (o with { Difficulty = BotDifficulty.Normal }, null),
+                    "hard" => (o with { Difficulty = BotDifficulty.Hard }, null),
+                    _ => (o, $"--difficulty takes easy, normal or hard, not \"{value}\""),
+                };
 
             case "--mode":
                 string mode = value.ToUpperInvariant();

@@ -1,6 +1,7 @@
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Platform;
 using Bulwark.Game.App;
+using Bulwark.Game.Match;
 using Bulwark.Game.Screens;
 using Bulwark.Game.Boot;
 
@@ -81,6 +82,21 @@ public sealed record DesktopOptions
     /// <summary>Pieces the measuring scene places (none: its usual count).</summary>
     public int? Pieces { get; init; }
 
+    /// <summary>The console shows every line of the log (else the host's lines, warnings and errors that mean something failed).</summary>
+    public bool Verbose { get; init; }
+
+    /// <summary>The most frames a second the window draws (none: the display's refresh with vertical sync, or the stored setting).</summary>
+    public int? MaxFps { get; init; }
+
+    /// <summary>The bots' strength asked for on the command line (none: the stored setting).</summary>
+    public BotDifficulty? Difficulty { get; init; }
+
+    /// <summary>
+    /// The advertising network of the program's own start-up: with the boot splash, unless the run goes straight into a
+    /// match or is the measuring scene (the splash would play over them).
+    /// </summary>
+    public AdNetworkSettings StartupAds => BenchScene || StartMatch != null ? AdNetworkSettings.NoSplash : AdNetworkSettings.Play;
+
     /// <summary>Frame step of a headless run, in seconds.</summary>
     public const float HeadlessStep = 1f / 60f;
 
@@ -96,9 +112,12 @@ public sealed record DesktopOptions
         Seed = Seed,
         DataDir = dataDir,
         ConsoleLog = true,
+        VerboseConsole = Verbose,
+        Difficulty = Difficulty,
         StartMatch = StartMatch,
         Autoplay = Autoplay || Spectate != null,
         Matches = Matches,
+        SoakMode = Matches != null ? Mode : null,
         AdNetwork = ads,
         Language = Language,
         Clock = clock,

@@ -21,7 +21,7 @@ public static class HeadlessRunner
         GameHost host;
         try
         {
-            var boot = options.ToBootOptions(DataPaths.Resolve(options.DataDir), options.BenchScene ? AdNetworkSettings.NoSplash : AdNetworkSettings.Play);
+            var boot = options.ToBootOptions(DataPaths.Resolve(options.DataDir), options.StartupAds);
             host = GameHost.Boot(boot);
             if (options.BenchScene) BenchScene.AddDirector(collapse: options.BenchCollapse ?? 0, pieces: options.Pieces ?? BenchScene.PieceCount);
             else ReplayRecorder.Start(boot.DataDir, options.RecordPath);

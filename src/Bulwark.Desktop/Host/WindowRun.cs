@@ -31,6 +31,7 @@ internal sealed class WindowRun
     private readonly ReplayFile? _replay;
     private WindowWatching _watching = null!;
     private bool _heapKept;
+    private FrameCap _cap = null!;
     private AudioOutput _audio = null!;
     private DesktopInput _input = null!;
     private DesktopSession _session = null!;
@@ -98,7 +99,8 @@ internal sealed class WindowRun
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         WindowLibraryFiles.RefuseWrites();
         // multisampling is the renderer's own (a multisampled buffer), chosen once the GL renderer is known
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        _cap = new FrameCap(_options);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (_cap.OpensWithVsync ? ConfigFlags.VSyncHint : 0));
         var (width, height) = (_options.BenchScene ? null : DesktopWindow.StoredSize(_dataDir)) ?? (WindowHost.DefaultWidth, WindowHost.DefaultHeight);
         // a display server may turn a new connection away now and then when clients come and go quickly; try again
         for (int attempt = 0; attempt < WindowHost.OpenAttempts && !Raylib.IsWindowReady(); attempt++)
@@ -131,10 +133,13 @@ internal sealed class WindowRun
         if (_boot == null) CollapseWarmUp.Run();
     }
 
-    /// <summary>Boots the game (the program's own start-up shows the splash; the measuring scene and a test's own boot do not); false when it failed.</summary>
+    /// <summary>
+    /// Boots the game (the program's own start-up shows the splash; the measuring scene, a test's own boot and a start
+    /// straight into a match do not); false when it failed.
+    /// </summary>
     private bool BootGame()
     {
-        var bootOptions = _options.ToBootOptions(_dataDir, _boot == null && !_options.BenchScene ? AdNetworkSettings.Play : AdNetworkSettings.NoSplash,
+        var bootOptions = _options.ToBootOptions(_dataDir, _boot == null ? _options.StartupAds : AdNetworkSettings.NoSplash,
             // the engine's clock moves on by the frames' steps, as a replay's will (its stopwatches then time the same
             // in both)
             null, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -208,6 +213,7 @@ internal sealed class WindowRun
 
             // the application pauses while its window is out of focus or minimised (after the start-up frame)
             if (_frames > 0 && ReplayViewer.Current?.Player == null) Application.SetPaused(!Raylib.IsWindowFocused() || Raylib.IsWindowMinimized());
+            _cap.Apply();
             stats?.BeginFrame();
             Raylib.BeginDrawing();
             _graphics!.FrameStarted();

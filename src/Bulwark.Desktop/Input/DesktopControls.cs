@@ -81,6 +81,25 @@ public sealed class DesktopControls : IControlBindings
     /// <summary>The factor the captured mouse's movement is multiplied by.</summary>
     public float MouseFactor => _mouseSpeed / 100f;
 
+    private readonly HashSet<string> _heldActions = new(StringComparer.Ordinal);
+
+    /// <summary>Notes which actions have a key or button held in this frame's readings (see <see cref="IsHeld"/>).</summary>
+    internal void NoteHeld(DeviceState state, bool mouseLook)
+    {
+        _heldActions.Clear();
+        foreach (var b in Table.Bindings)
+        {
+            foreach (var t in b.Keys)
+                if (ShortcutMap.IsHeld(t, state, mouseLook)) _heldActions.Add(b.Action);
+            foreach (var t in b.Pad)
+                if (ShortcutMap.IsHeld(t, state, mouseLook)) _heldActions.Add(b.Action);
+        }
+    }
+
+    public bool IsHeld(string action) => _heldActions.Contains(action);
+
+    internal void ClearHeld() => _heldActions.Clear();
+
     /// <summary>Reads the stored values (a damaged or unknown one gives its default and one log line).</summary>
     public void Load()
     {

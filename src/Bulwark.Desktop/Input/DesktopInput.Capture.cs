@@ -21,11 +21,12 @@ public sealed partial class DesktopInput
         {
             if (_mouseLook == value) return;
             _mouseLook = value;
+            _captureChanged = true;
             Devices.CaptureCursor(value);
         }
     }
 
-    /// <summary>The captured mouse's movement at the player's speed, upside down when asked.</summary>
+    /// <summary>The captured mouse's movement (counts, y up) at the player's speed, upside down when asked.</summary>
     private Vector2 Look(Vector2 delta)
     {
         if (_controls == null) return delta;

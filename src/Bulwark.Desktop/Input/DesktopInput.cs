@@ -17,6 +17,8 @@ namespace Bulwark.Desktop.Input;
 /// Window positions (rows from the top) become screen points (from the bottom). When the window loses focus every
 /// finger is cancelled and nothing is held.
 /// <para>
+/// While the mouse looks around (captured), its movement since the last frame goes to the game as counts
+/// (<see cref="InputSnapshot.lookCounts"/>), which turn the camera by a fixed angle per count; no finger drags for it.
 /// With <see cref="Controls"/> the shortcuts follow the player's bindings, the captured mouse looks at the player's
 /// speed (inverted when asked), and while the controls page listens for a new key or button the frame's readings go
 /// to it: no shortcut acts, and the mouse's buttons and wheel reach nothing else (a button taken stays out of the game
@@ -45,6 +47,7 @@ public sealed partial class DesktopInput : IInputSource
     private Vector2 _lastMouse;
     private bool _hadMouse;
     private bool _mouseLook;
+    private bool _captureChanged;
     private bool _focused = true;
     private bool _leftWasDown;
     private bool _releaseKeysWereDown;
@@ -143,9 +146,17 @@ public sealed partial class DesktopInput : IInputSource
         }
         bool focused = _state.Focused;
         var mouse = ToScreenPoint(_state.Mouse, _state.WindowHeight);
+        // the pointer's place moves by every motion event since the last reading (a captured pointer's place is
+        // unbounded, and the library reads raw motion where the platform gives it), so the difference loses nothing
         var mouseDelta = _hadMouse && _state.MousePresent ? mouse - _lastMouse : Vector2.Zero;
         _lastMouse = mouse;
         _hadMouse = _state.MousePresent;
+        if (_captureChanged)
+        {
+            // capturing or freeing puts the pointer in the middle of the window: that jump is no movement
+            _captureChanged = false;
+            mouseDelta = Vector2.Zero;
+        }
         bool listening = focused && Listen();
 
         snapshot.mousePresent = _state.MousePresent;
@@ -180,6 +191,7 @@ public sealed partial class DesktopInput : IInputSource
 
         if (!focused)
         {
+            _controls?.ClearHeld();
             if (_focused) CancelEverything(snapshot);
             _focused = false;
             if (CaptureOnClick) mouseLook = false;
@@ -198,8 +210,11 @@ public sealed partial class DesktopInput : IInputSource
             Shortcuts.CancelAll(snapshot);
             return;
         }
+        if (_mouseLook) snapshot.lookCounts = Look(mouseDelta);
+        _controls?.NoteHeld(_state, _mouseLook);
+        snapshot.aimHeld = _controls?.IsHeld(HudBindings.AimAction) == true;
         float dt = Time.unscaledDeltaTime;
-        Shortcuts.Apply(_state, new ShortcutFrame(_mouseLook, _mouseLook ? Look(mouseDelta) : Vector2.Zero, left, right, dt), snapshot);
+        Shortcuts.Apply(_state, new ShortcutFrame(_mouseLook, left, right, dt), snapshot);
     }
 
     /// <summary>Notes whether the gamepad or the keyboard and mouse was used last, and shows the legend of that device.</summary>

@@ -20,6 +20,9 @@ public static class HudBindings
 
     private static readonly InputTrigger[] None = Array.Empty<InputTrigger>();
 
+    /// <summary>The action of the aim control.</summary>
+    public const string AimAction = "Aim";
+
     /// <summary>The bindings a player starts with, in the order the controls page lists them.</summary>
     public static readonly IReadOnlyList<HudBinding> Defaults = new HudBinding[]
     {
@@ -52,7 +55,10 @@ public static class HudBindings
             if (b.Direction != null) continue;
             var triggers = b.Keys.Concat(b.Pad).ToArray();
             if (triggers.Length == 0) continue;
-            var target = ShortcutMap.CentreOf(() => ShortcutTarget.Find(b.Action));
+            // aiming by holding is the game's own (it follows the held button); the aim control is tapped only to toggle
+            var target = b.Action == AimAction
+                ? ShortcutMap.CentreOf(() => Bulwark.Game.App.DesktopPlay.AimHold ? null : ShortcutTarget.Find(b.Action))
+                : ShortcutMap.CentreOf(() => ShortcutTarget.Find(b.Action));
             if (b.Tap) map.Tap(target, triggers);
             else map.Press(target, triggers);
         }

@@ -13,6 +13,8 @@ public sealed class RaylibDevices : IDeviceReader
 
     private static readonly (KeyCode code, KeyboardKey key)[] KeyMap = BuildKeyMap();
 
+    private static readonly Dictionary<int, KeyCode> CodeOf = KeyMap.ToDictionary(m => (int)m.key, m => m.code);
+
     private static readonly (EGamepadButton button, RGamepadButton pad)[] PadMap =
     {
         (EGamepadButton.South, RGamepadButton.RightFaceDown),
@@ -57,6 +59,10 @@ public sealed class RaylibDevices : IDeviceReader
         int touches = Raylib.GetTouchPointCount();
         for (int i = 0; i < touches; i++) state.Touches.Add((Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i)));
         foreach (var (code, key) in KeyMap) state.Keys[(int)code] |= Raylib.IsKeyDown(key);
+        // a key pressed and let go since the last reading is down in no reading: the library's queue of pressed keys
+        // still has it, and it counts as held for this one reading, so that it acts once
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (CodeOf.TryGetValue(k, out var pressed)) state.Keys[(int)pressed] = true;
 
         state.GamepadConnected = Raylib.IsGamepadAvailable(Gamepad);
         if (!state.GamepadConnected) return;

@@ -16,9 +16,9 @@ namespace Bulwark.Desktop.Input;
 /// <item>a stick puts the finger on a joystick's centre when a direction is held (its direction keys — W/A/S/D and the
 /// arrow keys unless others are given — or the gamepad's left stick) and moves it that way by up to the joystick's
 /// radius, lifting it when the direction is let go;</item>
-/// <item>a look drags the finger from a starting point by the mouse's movement (while the mouse looks around) or the
-/// gamepad's right stick, and lifts it when the movement stops for a moment or the drag runs out of room, to start
-/// again from the same point.</item>
+/// <item>a look drags the finger from a starting point by the gamepad's right stick, and lifts it when the stick rests
+/// for a moment or the drag runs out of room, to start again from the same point (the captured mouse turns the camera
+/// by its counts instead, see <see cref="DesktopInput"/>).</item>
 /// </list>
 /// Places are asked for every frame, in screen points; a control without one (hidden, or covered by another widget
 /// such as a window opened over the HUD) gets no finger, and a finger on a control that goes away is cancelled.
@@ -113,7 +113,7 @@ public sealed class ShortcutMap
         _bindings.Add(new StickBinding { FingerId = NextId(), Place = place, Keys = directions, Pad = leftStick });
     }
 
-    /// <summary>Drags from <paramref name="start"/> with the mouse (while it looks around) and the right stick (<paramref name="stickSpeed"/> points per second at full tilt).</summary>
+    /// <summary>Drags from <paramref name="start"/> with the right stick (<paramref name="stickSpeed"/> points per second at full tilt).</summary>
     public void Look(Func<Vector2?> start, float range = 240f, float stickSpeed = 900f)
     {
         ArgumentNullException.ThrowIfNull(start);
@@ -260,7 +260,7 @@ public sealed class ShortcutMap
 
     private static void ApplyLook(LookBinding b, in ShortcutFrame frame, InputSnapshot snapshot)
     {
-        var delta = frame.LookDelta + frame.RightStick * b.StickSpeed * frame.DeltaTime;
+        var delta = frame.RightStick * b.StickSpeed * frame.DeltaTime;
         bool moving = delta.LengthSquared() > 1e-6f;
         if (!b.Down)
         {

@@ -122,6 +122,8 @@ public sealed class FigureRig
             // a controller the animator cannot run: the figure stands
             f.Input = FigureReader.Read(null, r.body!, f.HeldGun != null, pistol, f.GunRoot?.position);
         }
+        // a crouching fighter stands lower, its feet where they are
+        f.Input.Height *= 1f - FigureRenderer.CrouchDrop * Math.Clamp(r.crouch, 0f, 1f);
         FigureSkeleton.Solve(f.Input, f.Pose, f.StandInGun);
 
         if (gunShown)

@@ -11,9 +11,11 @@ public enum LogLevel
 /// One line of the log. <paramref name="Detail"/> carries what a record keeps beside the line (a failure's stack
 /// trace): the log file writes it under the line, the console never shows it. A <paramref name="RecordOnly"/> line is
 /// kept in the records (the log file, the in-memory log) and not shown on the console, for a failure the user has
-/// already been told about in words of its own.
+/// already been told about in words of its own. A <paramref name="Routine"/> line is kept in the records too and shown on
+/// a quiet console never, whatever its level: a line of a component's own chatter (such as the advertising stand-in's,
+/// which reports its everyday events at error level) that means nothing failed.
 /// </summary>
-public readonly record struct LogLine(LogLevel Level, string Text, int Frame, string? Detail = null, bool RecordOnly = false);
+public readonly record struct LogLine(LogLevel Level, string Text, int Frame, string? Detail = null, bool RecordOnly = false, bool Routine = false);
 
 /// <summary>A place log lines go to.</summary>
 public interface ILogSink
@@ -42,6 +44,9 @@ public static class Log
     public static void Warning(string text) => Write(LogLevel.Warning, text);
 
     public static void Error(string text) => Write(LogLevel.Error, text);
+
+    /// <summary>A routine line at <paramref name="level"/>: kept in the records, left off a quiet console.</summary>
+    public static void Routine(LogLevel level, string text) => Write(new LogLine(level, text, Time.frameCount, Routine: true));
 
     /// <summary>An error line naming the failure ("context: type: message", on one line); its stack trace goes to the records only.</summary>
     public static void Exception(Exception ex, string? context = null) =>

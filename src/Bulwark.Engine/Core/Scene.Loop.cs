@@ -19,6 +19,12 @@ public static partial class Scene
     {
         if (realDelta < 0 || !float.IsFinite(realDelta)) throw new ArgumentOutOfRangeException(nameof(realDelta));
         if (Time.Clock is ManualClock manual) manual.Advance(realDelta);
+        if (worldHeld)
+        {
+            HeldFrame(realDelta, draw);
+            return;
+        }
+        worldFrames++;
         Time.BeginFrame(realDelta);
 
         // input, and what moves on by real time

@@ -77,6 +77,18 @@ public static class Time
         NowSource = null;
     }
 
+    /// <summary>
+    /// A frame of a held world: the real clock goes on while the scaled clock (<see cref="time"/>) and the scaled frame
+    /// time stand still, so that nothing the widgets drive moves the world (the tweens of the windows run by real time).
+    /// </summary>
+    internal static void BeginHeldFrame(float realDelta)
+    {
+        unscaledDeltaTime = realDelta;
+        deltaTime = 0f;
+        _unscaledTime += realDelta;
+        frameCount++;
+    }
+
     internal static void BeginFrame(float realDelta)
     {
         unscaledDeltaTime = realDelta;

@@ -47,4 +47,7 @@ public interface IControlBindings
 
     /// <summary>Moving the captured mouse up looks down.</summary>
     bool InvertLook { get; set; }
+
+    /// <summary>Whether any key or button bound to <paramref name="action"/> is held in this frame (a host that cannot tell: never).</summary>
+    bool IsHeld(string action) => false;
 }

@@ -60,6 +60,12 @@ public static class Input
 
     public static Vector2 mouseScrollDelta { get; private set; }
 
+    /// <summary>The captured mouse's movement since the last frame in counts (x right, y up; see <see cref="InputSnapshot.lookCounts"/>).</summary>
+    public static Vector2 lookCounts { get; private set; }
+
+    /// <summary>Whatever the host binds to aiming is held this frame (see <see cref="InputSnapshot.aimHeld"/>).</summary>
+    public static bool aimHeld { get; private set; }
+
     public static bool gamepadConnected { get; private set; }
 
     /// <summary>Whether the button (0 left, 1 right, 2 middle) is held.</summary>
@@ -162,6 +168,8 @@ public static class Input
         mousePosition = default;
         mouseDelta = default;
         mouseScrollDelta = default;
+        lookCounts = default;
+        aimHeld = false;
         gamepadConnected = false;
         Scene.AddHook(FramePass.InputSampling, Sample);
     }
@@ -212,6 +220,8 @@ public static class Input
             Array.Clear(Snapshot.MouseButtons);
         }
         mouseScrollDelta = Snapshot.scrollDelta;
+        lookCounts = Snapshot.lookCounts;
+        aimHeld = Snapshot.aimHeld;
         gamepadConnected = Snapshot.gamepadConnected;
     }
 }

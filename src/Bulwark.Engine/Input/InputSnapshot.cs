@@ -34,6 +34,16 @@ public sealed class InputSnapshot
 
     public bool gamepadConnected { get; set; }
 
+    /// <summary>
+    /// The captured mouse's movement since the last frame, in the device's counts (every motion event summed, x right,
+    /// y up), already at the player's mouse speed; zero while the mouse is a pointer. It turns the camera by a fixed
+    /// angle per count, whatever the frame rate.
+    /// </summary>
+    public Vector2 lookCounts { get; set; }
+
+    /// <summary>Whatever the host binds to aiming is held (aiming by holding reads it; the touch aim button is a finger).</summary>
+    public bool aimHeld { get; set; }
+
     /// <summary>Adds a finger; a finger already reported in this snapshot is replaced.</summary>
     public void AddTouch(int fingerId, TouchPhase phase, Vector2 position)
     {
@@ -93,5 +103,7 @@ public sealed class InputSnapshot
         mousePosition = default;
         scrollDelta = default;
         gamepadConnected = false;
+        lookCounts = default;
+        aimHeld = false;
     }
 }

@@ -16,6 +16,9 @@ public static class ScriptedInput
 
     public static void TouchUp(int fingerId, Vector2 position) => Input.scripted.TouchUp(fingerId, position);
 
+    /// <summary>Captured mouse movement in counts (x right, y up) for the next frame.</summary>
+    public static void Look(Vector2 counts) => Input.scripted.Look(counts);
+
     /// <summary>A tap: down in one frame, up at the same place in the next.</summary>
     public static void Tap(int fingerId, Vector2 position)
     {

@@ -36,6 +36,7 @@ public sealed class ScriptedInputSource : IInputSource
     private readonly Queue<Vector2> _mouseMoves = new();
     private readonly Queue<Vector2> _scrolls = new();
     private bool _mouseScripted;
+    private Vector2 _lookCounts;
     private Vector2 _mousePosition;
 
     /// <summary>Whether the script has touched the gamepad; then the snapshot reports it connected.</summary>
@@ -110,6 +111,12 @@ public sealed class ScriptedInputSource : IInputSource
         _scrolls.Enqueue(delta);
     }
 
+    /// <summary>Holds (or lets go of) whatever the host binds to aiming, from the next sampled frame on.</summary>
+    public bool aimHeld { get; set; }
+
+    /// <summary>Captured mouse movement in counts (x right, y up), added to the next sampled frame.</summary>
+    public void Look(Vector2 counts) => _lookCounts += counts;
+
     public void PressGamepad(GamepadButton button)
     {
         gamepadScripted = true;
@@ -139,6 +146,8 @@ public sealed class ScriptedInputSource : IInputSource
         _padAxes.Clear();
         _mouseMoves.Clear();
         _scrolls.Clear();
+        _lookCounts = Vector2.Zero;
+        aimHeld = false;
     }
 
     private void Queue<TKey>(Dictionary<TKey, Switch> map, TKey key, bool held, bool markMouse = false) where TKey : notnull
@@ -183,6 +192,12 @@ public sealed class ScriptedInputSource : IInputSource
         foreach (var (axis, v) in _padAxes) snapshot.SetGamepadAxis(axis, v);
         if (gamepadScripted) snapshot.gamepadConnected = true;
 
+        if (aimHeld) snapshot.aimHeld = true;
+        if (_lookCounts != Vector2.Zero)
+        {
+            snapshot.lookCounts += _lookCounts;
+            _lookCounts = Vector2.Zero;
+        }
         if (_mouseScripted)
         {
             if (_mouseMoves.Count > 0) _mousePosition = _mouseMoves.Dequeue();

@@ -33,6 +33,12 @@ public sealed class FigureRenderer : RenderComponent
     /// <summary>The gun held in both hands in front of the chest; any other is held at the shoulder.</summary>
     public GameObject? pistol;
 
+    /// <summary>How far the fighter crouches, 0 standing to 1 crouched: the figure is drawn that much lower.</summary>
+    public float crouch;
+
+    /// <summary>The share of its height a fully crouched figure loses.</summary>
+    public const float CrouchDrop = 0.3f;
+
     /// <summary>The figure's colour: the surface's when there is one.</summary>
     public Color Tint => surface.Exists() ? surface.material.color : DefaultTint;
 }

@@ -111,7 +111,8 @@ public abstract class Tween
             _ended = true;
             return;
         }
-        float dt = _createdFrame == Time.frameCount ? 0f : (unscaled ? Time.unscaledDeltaTime : Time.deltaTime);
+        // while the world is held only the windows move, by real time
+        float dt = _createdFrame == Time.frameCount ? 0f : (unscaled || Scene.worldHeld ? Time.unscaledDeltaTime : Time.deltaTime);
         if (_delayElapsed < delay)
         {
             _delayElapsed += dt;

@@ -24,6 +24,15 @@ public static class StoredKeys
     [StoredKey("SoundVolumes", "int 0 to 100 (per cent)", "100")] public const string VolumeMusic = "VOLUME_MUSIC";
     [StoredKey("SoundVolumes", "int 0 to 100 (per cent)", "100")] public const string VolumeEffects = "VOLUME_EFFECTS";
     [StoredKey("SoundVolumes", "int 0 to 100 (per cent)", "100")] public const string VolumeInterface = "VOLUME_INTERFACE";
+    [StoredKey("GraphicsKeys", "int 0 low, 1 medium, 2 high", "1 (medium)")] public const string GraphicsQuality = "GRAPHICS_QUALITY";
+    [StoredKey("GraphicsKeys", "int 50 to 100: per cent of the window's resolution the world is drawn at", "100")] public const string GraphicsResolutionScale = "GRAPHICS_RESOLUTION_SCALE";
+    [StoredKey("DesktopPlay", "int 60 to 110: the camera's field of view in degrees", "60")] public const string DesktopFieldOfView = "DESKTOP_FOV";
+    [StoredKey("DesktopPlay", "int 1 hold to aim, 0 a click toggles", "1 (hold)")] public const string DesktopAimHold = "DESKTOP_AIM_HOLD";
+    [StoredKey("DesktopPlay", "int 0 the display's refresh with vertical sync, -1 no limit, or 30, 60, 120, 144, 240", "0")] public const string DesktopMaxFps = "DESKTOP_MAX_FPS";
+    [StoredKey("DesktopPlay", "int 0 automatic, 1 touch, 2 desktop", "0 (automatic)")] public const string DesktopHudMode = "DESKTOP_HUD";
+    [StoredKey("DesktopPlay", "int 1 or 0: damage numbers over a fighter the player hits", "1 (shown)")] public const string DesktopDamageNumbers = "DESKTOP_DAMAGE_NUMBERS";
+    [StoredKey("DesktopPlay", "int 0 easy, 1 normal, 2 hard: the bots' strength", "1 (normal)")] public const string BotDifficulty = "BOT_DIFFICULTY";
+    [StoredKey("ReplayRecorder", "int 1 or 0: every match recorded into the data folder's replays", "1 (recorded)")] public const string ReplayRecording = "REPLAY_RECORDING";
     [StoredKey("DesktopControls", "text: the bindings that differ from the defaults, as JSON", "the default bindings")] public const string DesktopBindings = "DESKTOP_BINDINGS";
     [StoredKey("DesktopControls", "int 25 to 400 (per cent)", "100")] public const string DesktopMouseSpeed = "DESKTOP_MOUSE_SPEED";
     [StoredKey("DesktopControls", "int 0 or 1", "0 (not inverted)")] public const string DesktopMouseInvert = "DESKTOP_MOUSE_INVERT";

@@ -21,6 +21,12 @@ public sealed class BootOptions
     /// <summary>Writes the log to the console too.</summary>
     public bool ConsoleLog { get; init; }
 
+    /// <summary>The bots' strength for this run, stored as the setting (none: the stored setting stays).</summary>
+    public App.BotDifficulty? Difficulty { get; init; }
+
+    /// <summary>The console shows every line of the log, the routine ones too (else only the host's lines, warnings and errors).</summary>
+    public bool VerboseConsole { get; init; }
+
     /// <summary>The monotonic clock; none means a manual clock that frames advance by their step.</summary>
     public IMonotonicClock? Clock { get; init; }
 
@@ -39,6 +45,9 @@ public sealed class BootOptions
     /// <see cref="StartMatch"/> (a 1 v 1 when none is given). None: no soak.
     /// </summary>
     public int? Matches { get; init; }
+
+    /// <summary>The one match size a soak plays every time (a menu button name); none: the sizes in turn.</summary>
+    public string? SoakMode { get; init; }
     /// <summary>The language of the game's texts; none follows the system's locale (Chinese when it starts with "zh").</summary>
     public GameScene.LanguageType? Language { get; init; }
 

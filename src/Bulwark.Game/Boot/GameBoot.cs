@@ -45,7 +45,7 @@ public static class GameBoot
 
         MemoryLog = new MemoryLogSink();
         Log.AddSink(MemoryLog);
-        if (options.ConsoleLog) Log.AddSink(new ConsoleLogSink());
+        if (options.ConsoleLog) Log.AddSink(new ConsoleLogSink { ShowsInfo = ConsoleLines.Shows, Verbose = options.VerboseConsole });
         string? dataDir = options.DataDir;
         ReplayFolder.DataDir = dataDir;
         var folder = DataFolderLock.Outcome.Unavailable;
@@ -64,6 +64,7 @@ public static class GameBoot
         Log.Info($"boot: seed {options.Seed}");
 
         KeyValue.Store = options.Store ?? (dataDir != null ? OpenStore(dataDir, folder, lockProblem) : new MemoryKeyValueStore());
+        if (options.Difficulty is { } difficulty) DesktopPlay.Difficulty = difficulty;
         // the analytics journal is the folder's too: a game that does not hold the folder keeps its events in memory
         AnalyticsRecorder.Configure(dataDir != null && !DataFolderInUse ? Path.Combine(dataDir, DataPaths.AnalyticsFile) : null);
 
@@ -71,14 +72,23 @@ public static class GameBoot
         // the HUD and the match's windows listen to what the fighters and the match tell
         Bulwark.Game.Screens.HudRelay.Attach();
         MatchScreens.Attach();
+        Bulwark.Game.Screens.MatchPause.Attach();
         Scene.BeginBuild();
         try
         {
             SceneBuilder.Build<Script121>();
+            DeskHudContent.Create();
+            Bulwark.Game.Screens.BootCover.CreateIfSplash();
+            new GameObject("AimHold").AddComponent<Bulwark.Game.Screens.AimHold>();
             bool soak = options.Matches is > 0;
             string? start = options.StartMatch ?? (soak ? Bulwark.Game.Drivers.Autopilot.Modes[0] : null);
             if (start != null) new GameObject("QuickStart").AddComponent<QuickStart>().button = start;
-            if (options.Autoplay || soak) new GameObject("Autopilot").AddComponent<Bulwark.Game.Drivers.Autopilot>().playsOn = soak;
+            if (options.Autoplay || soak)
+            {
+                var pilot = new GameObject("Autopilot").AddComponent<Bulwark.Game.Drivers.Autopilot>();
+                pilot.playsOn = soak;
+                pilot.onlyMode = soak ? options.SoakMode : null;
+            }
             if (soak) new GameObject("MatchSoak").AddComponent<Bulwark.Game.Drivers.MatchSoak>().matches = options.Matches!.Value;
         }
         finally

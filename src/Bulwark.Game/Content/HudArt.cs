@@ -3,6 +3,7 @@ using Bulwark.Engine.Core;
 using Bulwark.Engine.Resources;
 using Bulwark.Game.Build;
 using Bulwark.Game.Fighter;
+using Bulwark.Game.Screens;
 using static Bulwark.Game.Content.UiArt;
 
 namespace Bulwark.Game.Content;
@@ -15,7 +16,7 @@ namespace Bulwark.Game.Content;
 /// </summary>
 public static class HudArt
 {
-    public const string Folder = "Sprites/Hud/";
+    public const string Folder = HudIcons.Folder;
 
     public const string Disc = Folder + "Disc";
     public const string Ring = Folder + "Ring";
@@ -45,9 +46,9 @@ public static class HudArt
 
     public const int GunWidth = 88, GunHeight = 40;
 
-    public static string PiecePath(WallType kind) => Folder + "Piece" + kind;
+    public static string PiecePath(WallType kind) => HudIcons.PiecePath(kind);
 
-    public static string GunPath(WeaponType kind) => Folder + "Gun" + kind;
+    public static string GunPath(WeaponType kind) => HudIcons.GunPath(kind);
 
     public static void Register()
     {

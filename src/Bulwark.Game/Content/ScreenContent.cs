@@ -65,7 +65,6 @@ public static class ScreenContent
         GameTexts.Add("PanelLose.Continue", "Play again", "再来一局");
         GameTexts.Add("PanelLose.Home", "Home", "返回主页");
         GameTexts.Add("PanelGetGun.Title", "New weapon unlocked!", "解锁新武器！");
-        GameTexts.Add("PanelGetGun.Name", "M4_8 assault rifle", "M4_8 突击步枪");
         GameTexts.Add("PanelGetGun.Confirm", "Claim", "领取");
     }
 
@@ -99,6 +98,7 @@ public static class ScreenContent
         CornerButton(ui, go.transform, "Setting", "PanelMenu.Setting", ScreenArt.IconGear, new Vector2(0, 0), new Vector2(150, 62), Slate);
         ReplayContent.AddMenuButton(ui, go.transform);
         CornerButton(ui, go.transform, "Shop", "PanelMenu.Shop", ScreenArt.IconCart, new Vector2(1, 0), new Vector2(-150, 62), new Color(0.80f, 0.60f, 0.16f));
+        PlayContent.AddBotsButton(go.transform);
 
         // the host's legend of keys and buttons, small, under the cards (empty and hidden with no keyboard)
         var legend = Label(panel, "InputLegend", null, new Vector2(0, -264), new Vector2(760, 38), 13, Muted);
@@ -271,7 +271,8 @@ public static class ScreenContent
         ui.gun = Picture(go.transform, "gun", ScreenArt.Rifle, new Vector2(0, 20), new Vector2(576, 180), Color.white);
         ui.gun.preserveAspect = true;
         ui.gun.raycastTarget = false;
-        Label(go.transform, "Name", "PanelGetGun.Name", new Vector2(0, -132), new Vector2(800, 50), 36, Color.white);
+        // the rewarded gun by the one name it has everywhere (the shop's)
+        Label(go.transform, "Name", GunNames.Key(Bulwark.Game.Fighter.WeaponType.M4_8), new Vector2(0, -132), new Vector2(800, 50), 36, Color.white);
 
         var confirm = FaceButton(ui, go.transform, "Confirm", new Vector2(0, -236), new Vector2(320, 92), new Color(0.90f, 0.62f, 0.12f));
         Label(confirm.transform, "Label", "PanelGetGun.Confirm", Vector2.Zero, new Vector2(300, 80), 38, Color.white);

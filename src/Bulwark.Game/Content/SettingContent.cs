@@ -32,6 +32,7 @@ public static class SettingContent
         DialogContent.RegisterTemplates();
         ControlsContent.RegisterTemplates();
         VolumeContent.RegisterTemplates();
+        PlayContent.RegisterTemplates();
         // the windows of a match's flow wait for the player's answer: Esc does not take them away
         UIEscape.Keep(nameof(PanelSlider), nameof(PanelRevive), nameof(PanelLose));
     }
@@ -91,6 +92,7 @@ public static class SettingContent
 
         Label(p, "Title", new Vector2(-20, 300), new Vector2(400, 60), "Setting.Title", 40, TextAnchor.MiddleLeft);
         list.Add(IconButton(p, "Close", new Vector2(PanelWidth * 0.5f - 56, 300), 72, SettingArt.Close, ButtonColor));
+        list.Add(TextButton(p, "Play", new Vector2(PanelWidth * 0.5f - 190, 300), new Vector2(160, 64), "Play.Open", ButtonColor));
 
         // the slider runs under its caption, across the panel
         Row(p, "Sensitivity", 215, SettingArt.Sensitivity, "Setting.Sensitivity");

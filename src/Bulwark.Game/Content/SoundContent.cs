@@ -16,10 +16,15 @@ public static class SoundContent
     /// <summary>What a game sound's clip is named by: this and the name it is played by.</summary>
     private const string GameSoundPrefix = "sound_g_";
 
+    /// <summary>The game sounds of a hit of the player's on a fighter and of a kill: a short high tick and a lower one.</summary>
+    public const string HitSound = "hit", KillSound = "kill";
+
     /// <summary>The game sounds under "Sound": the name they are played by, and their clip.</summary>
     private static readonly (string name, Func<string, AudioClip> make)[] GameSounds =
     {
         ("button", n => SoundArt.Click(n)),
+        (HitSound, n => SoundArt.Click(n, 2400f)),
+        (KillSound, n => SoundArt.Click(n, 700f)),
     };
 
     public static void RegisterClips()

@@ -72,6 +72,9 @@ public class Autopilot : Behaviour
     /// </summary>
     public bool playsOn;
 
+    /// <summary>With <see cref="playsOn"/>: the one match size to play every time (a menu button name); none: the sizes in turn.</summary>
+    public string? onlyMode;
+
     [NonCopied] private int _matchesEnded;
 
     private readonly Queue<string> _taps = new();
@@ -81,6 +84,14 @@ public class Autopilot : Behaviour
     private bool _joystickDown;
     private bool _fireDown;
     private bool _tapPending;
+
+    /// <summary>The window's button the tap finger is down on, if it is one.</summary>
+    [NonCopied] private Component? _tapWidget;
+
+    /// <summary>The video whose close button the tap finger is down on, if it is one.</summary>
+    [NonCopied] private AdOverlay? _tapVideo;
+
+    [NonCopied] private float _videoTapAt;
     private float _stuckSince = -1f;
     private Vector3 _stuckFrom;
     private float _lastWall = -100f;
@@ -126,8 +137,15 @@ public class Autopilot : Behaviour
     {
         if (_tapPending)
         {
-            Script.TouchUp(TapFinger, Script.FingerPosition(TapFinger) ?? Vector2.Zero);
+            // a window's button that went away under the finger (a video that closed by itself): the finger is taken
+            // off without a click, which would land on whatever lies beneath (the HUD's settings gear)
+            var at = Script.FingerPosition(TapFinger) ?? Vector2.Zero;
+            bool gone = _tapWidget != null && (_tapWidget.IsDestroyed || !_tapWidget.gameObject.activeInHierarchy)
+                || _tapVideo != null && _tapWidget == _tapVideo.CloseButton && !_tapVideo.IsShowing;
+            if (gone) Script.Touch(TapFinger, TouchPhase.Canceled, at);
+            else Script.TouchUp(TapFinger, at);
             _tapPending = false;
+            _tapWidget = null;
             return;
         }
         float now = Time.unscaledTime;
@@ -135,7 +153,14 @@ public class Autopilot : Behaviour
         if (video != null)
         {
             if (video.Countdown != null && video.Countdown.gameObject.activeInHierarchy) return;
-            if (video.CloseButton != null) TapWidget(video.CloseButton);
+            // one tap a second on the same video: the one that closed it may leave it on the list for a frame or
+            // two, and a second tap would come down on the HUD beneath once it is gone
+            if (video.CloseButton != null && (video != _tapVideo || now - _videoTapAt > 1f))
+            {
+                TapWidget(video.CloseButton);
+                _tapVideo = video;
+                _videoTapAt = now;
+            }
             return;
         }
         var (window, button) = WindowToAnswer();
@@ -165,7 +190,7 @@ public class Autopilot : Behaviour
         if (UIManager.GetUI<PanelLose>() is { windowStatus: UIWindowBase.WindowStatus.Open } end)
             return (end, _matchesEnded % 2 == 1 ? "Continue" : "Home");
         if (ApplicationStatusManager.curAppStatus is StatusMenu && UIManager.GetUI<PanelMenu>() is { windowStatus: UIWindowBase.WindowStatus.Open } menu)
-            return (menu, NextMode(LevelManager.Inst().levelType));
+            return (menu, onlyMode ?? NextMode(LevelManager.Inst().levelType));
         return (null, "");
     }
 
@@ -183,6 +208,7 @@ public class Autopilot : Behaviour
         var r = RectTransform.Of(widget.gameObject).GetScreenRect();
         Script.TouchDown(TapFinger, r.center);
         _tapPending = true;
+        _tapWidget = widget;
     }
 
     private static Player? MainPlayer() =>

@@ -33,4 +33,7 @@ public readonly struct FighterHit
 
     /// <summary>True when this hit took the victim's last hit points.</summary>
     public bool Killed { get; }
+
+    /// <summary>The gun the shooter held when the shot landed, when it held one.</summary>
+    public WeaponType? Gun { get; init; }
 }

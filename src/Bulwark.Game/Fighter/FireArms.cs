@@ -209,7 +209,20 @@ public abstract class FireArms : Behaviour, IWeapon
     {
         var eye = Eye();
         float fov = eye != null && eye.fieldOfView > 0 ? eye.fieldOfView : DefaultFieldOfView;
-        return GameRandom.insideUnitSphere * (SpreadAngle / fov);
+        // the player's own field of view setting does not change how well the bots shoot: the view is taken as it
+        // would be at the default field of view (the same view when the setting is the default)
+        if (OriginFOV > 0) fov *= DefaultFieldOfView / OriginFOV;
+        float strength = manager?.player?.behaviour?.strength.SpreadScale ?? 1f;
+        return GameRandom.insideUnitSphere * (SpreadAngle / fov * strength);
+    }
+
+    /// <summary>
+    /// No fighter's gun runs dry for good, the human player's as every bot's: once the magazine and the reserve are
+    /// both empty (and no reload runs) the reserve is filled again, so the shot that follows starts a reload.
+    /// </summary>
+    public void RestockWhenDry()
+    {
+        if (currentAmmo <= 0 && currentMaxAmmoCarried <= 0 && !IsReloading) CurrentMaxAmmoCarried = MaxAmmoCarried;
     }
 
     /// <summary>Shows the magazine and the reserve on the HUD when this is the human player's carried gun.</summary>

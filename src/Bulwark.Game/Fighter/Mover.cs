@@ -3,6 +3,7 @@ using Bulwark.Engine.Animation;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Joystick;
 using Bulwark.Engine.Physics;
+using Bulwark.Engine.Rendering;
 using Bulwark.Game.Build;
 
 namespace Bulwark.Game.Fighter;
@@ -194,6 +195,9 @@ public class Mover : Behaviour
     {
         Log.Info(isCrouch ? "站立" : "蹲下");
         isCrouch = !isCrouch;
+        // the pose follows for every fighter (the figure lowers); the speeds are the joystick's
+        var figure = GetComponent<FigureRenderer>();
+        if (figure != null) figure.crouch = isCrouch ? 1f : 0f;
         float s = isCrouch ? crouchSpeed : standSpeed;
         if (joystick == null) return;
         joystick.xAxisSpeed = s * xSpeedScale;

@@ -26,7 +26,7 @@ public partial class Player
         currentLife = Math.Clamp(LifeAfterHit(hitPoint, lethality, attackerPlayer), 0, MAX_LIFE);
         SetHpSlider(currentLife / (float)MAX_LIFE);
 
-        var hit = new FighterHit(this, attacker, attackerPlayer, hitPoint, lifeBefore - currentLife, currentLife <= 0);
+        var hit = new FighterHit(this, attacker, attackerPlayer, hitPoint, lifeBefore - currentLife, currentLife <= 0) { Gun = HeldGun(attackerPlayer) };
         FighterEvents.RaiseHit(hit);
 
         if (currentLife <= 0)
@@ -72,6 +72,13 @@ public partial class Player
         }
         if (drop < LegsDepth) return currentLife - lethality;
         return currentLife - lethality / 2;
+    }
+
+    /// <summary>The gun a fighter holds, when it holds one.</summary>
+    private static WeaponType? HeldGun(Player? fighter)
+    {
+        var weapons = fighter != null ? fighter.weaponManager : null;
+        return weapons != null && weapons.IsHoldingWeapon && weapons.WeaponList.Length > 0 ? weapons.CarriedWeapon.weaponType : null;
     }
 
     /// <summary>

@@ -4,6 +4,7 @@ using Bulwark.Engine.Input;
 using Bulwark.Engine.Physics;
 using Bulwark.Engine.Rendering;
 using Bulwark.Engine.UI;
+using Bulwark.Game.App;
 using Bulwark.Game.Build;
 using EngineInput = Bulwark.Engine.Input.Input;
 
@@ -67,6 +68,15 @@ public class PlayerCamera : Behaviour
     /// <summary>Finger travel since the last orbit step up to which nothing turns, pixels.</summary>
     public const float DeadZonePixels = 2f;
 
+    /// <summary>Degrees the captured mouse turns the camera per count at the default aim sensitivity and 100 % mouse speed.</summary>
+    public const float MouseDegreesPerCount = 0.1f;
+
+    /// <summary>The aim sensitivity at which a count turns by <see cref="MouseDegreesPerCount"/> (the stored default).</summary>
+    public const float MouseReferenceSensitivity = 30f;
+
+    /// <summary>How far the camera comes down while the player crouches.</summary>
+    public const float CrouchDrop = 0.4f;
+
     public const float AutoFireDistance = 200f;
 
     public const float AimDistance = 30f;
@@ -101,6 +111,8 @@ public class PlayerCamera : Behaviour
 
     protected override void Start()
     {
+        ApplyFieldOfView();
+        DesktopPlay.Changed += ApplyFieldOfView;
         if (player == null) return;
         self ??= player.GetComponent<Player>();
         playerOffset = initOffset = player.position - transform.position;
@@ -111,8 +123,11 @@ public class PlayerCamera : Behaviour
     {
         if (player == null || player.IsDestroyed) return;
         if (self == null || self.transform != player) self = player.GetComponent<Player>();
+        MouseLook();
         FingerOrbit();
         var target = player.position - playerOffset;
+        // a crouching player's camera comes down a little with it
+        if (self?.mover is { isCrouch: true }) target.Y -= CrouchDrop;
         transform.position = Mathx.Slerp(transform.position, target, followSpeed * Time.deltaTime);
         TryAutoFire();
         ShowAimedBar();
@@ -125,7 +140,35 @@ public class PlayerCamera : Behaviour
         GetAimWall()?.ShowBarWhileAimed();
     }
 
+    /// <summary>
+    /// Puts the player's field of view setting on the camera and makes it the guns' normal view (a gun that zooms
+    /// comes back to it); mouse look turns by the same angle a count at every field of view.
+    /// </summary>
+    private void ApplyFieldOfView()
+    {
+        if (IsDestroyed || _camera == null) return;
+        float fov = DesktopPlay.FieldOfView;
+        bool zoomed = FireArms.OriginFOV > 0 && Math.Abs(_camera.fieldOfView - FireArms.OriginFOV) > 0.01f;
+        if (FireArms.OriginFOV > 0) FireArms.OriginFOV = fov;
+        if (!zoomed) _camera.fieldOfView = fov;
+    }
+
     // ----- orbit -----
+
+    /// <summary>Degrees of turn per count of the captured mouse at the current aim sensitivity.</summary>
+    public float DegreesPerCount => MouseDegreesPerCount * rotateSpeed / MouseReferenceSensitivity;
+
+    /// <summary>
+    /// The captured mouse turns the camera by its counts since the last frame, a fixed angle per count (not per frame
+    /// time, and the same at every field of view); the orbit's pitch limits hold as for a finger.
+    /// </summary>
+    private void MouseLook()
+    {
+        var counts = EngineInput.lookCounts;
+        if (counts == Vector2.Zero) return;
+        float k = DegreesPerCount;
+        Orbit(counts.X * k, -counts.Y * k);
+    }
 
     private void FingerOrbit()
     {

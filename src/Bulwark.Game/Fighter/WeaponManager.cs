@@ -127,6 +127,7 @@ public class WeaponManager : Behaviour
         if (player == null || !player.IsAlive()) return;
         var gun = CarriedWeaponOrNull;
         if (gun == null || !gun.gameObject.activeInHierarchy) return;
+        gun.RestockWhenDry();
         gun.DoAttack();
     }
 

@@ -119,6 +119,9 @@ public class EnemyBehaviour : Behaviour
     /// <summary>Strength 0..1: the higher, the shorter the pauses between shots. Drawn when the controller is created.</summary>
     public float fAICoefficient;
 
+    /// <summary>The bot's strength (the opposing team's bots take the player's setting; see <see cref="SetStrength"/>).</summary>
+    public BotStrength strength = BotStrength.Normal;
+
     /// <summary>Turn counter of the search state.</summary>
     public int count;
 
@@ -186,6 +189,13 @@ public class EnemyBehaviour : Behaviour
     }
 
     /// <summary>Scales the strength: team 0 bots get 0.8 of theirs.</summary>
+    /// <summary>Gives the bot a strength: its response interval follows it, and its pauses, spread and turning.</summary>
+    public void SetStrength(BotStrength value)
+    {
+        strength = value;
+        responseBeHitInteval = value.ResponseSeconds;
+    }
+
     public void SetAIPower(float multiple)
     {
         DrawCoefficient();
@@ -470,25 +480,17 @@ public class EnemyBehaviour : Behaviour
         var toTarget = Flat(target.position - transform.position);
         if (Mathx.Angle(toTarget, transform.forward) >= ShootAngle) return;
         lastShootTime = now;
-        nextShootDelay = GameRandom.Range(0f, 1f - fAICoefficient + 0.5f);
-        Restock();
+        nextShootDelay = GameRandom.Range(0f, 1f - fAICoefficient + 0.5f) * strength.ShotPauseScale;
+        // the fighter's shot refills a gun that ran dry (for every fighter alike) before it fires
         self!.Shoot?.Invoke();
     }
 
-    /// <summary>
-    /// A bot's gun never runs dry for good: once the magazine and the reserve are both empty the reserve is filled
-    /// again, so the shot that follows starts a reload. (Nothing else refills a bot's guns, and two bots that had shot
-    /// everything at each other would stand facing each other for ever.)
-    /// </summary>
-    private void Restock()
+    private void FaceTarget()
     {
-        var weapons = self!.weaponManager;
-        if (weapons == null || !weapons.IsHoldingWeapon || weapons.WeaponList.Length == 0) return;
-        var gun = weapons.CarriedWeapon;
-        if (gun.CurrentAmmo <= 0 && gun.CurrentMaxAmmoCarried <= 0 && !gun.IsReloading) gun.CurrentMaxAmmoCarried = gun.MaxAmmoCarried;
+        var to = Flat(target!.position - transform.position);
+        if (strength.TurnsAtOnce) Turn(to, true, 0.1f);
+        else Turn(to, false, strength.TurnFraction);
     }
-
-    private void FaceTarget() => Turn(Flat(target!.position - transform.position), true, 0.1f);
 
     /// <summary>Raises the aim reference by the tangent of the target's elevation and pitches it toward the target.</summary>
     private void Aim()

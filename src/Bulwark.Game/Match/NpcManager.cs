@@ -152,6 +152,8 @@ public class NpcManager : Behaviour
             var bot = NewBot("Team1_" + i);
             if (bot == null) continue;
             bot.TeamID = 1;
+            // the player's opponents play at the chosen strength; the teammates keep the game's own
+            bot.GetComponent<EnemyBehaviour>()?.SetStrength(BotStrength.For(DesktopPlay.Difficulty));
             npcList.Add(bot);
         }
 

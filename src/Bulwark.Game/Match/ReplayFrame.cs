@@ -5,7 +5,8 @@ namespace Bulwark.Game.Match;
 
 /// <summary>
 /// One frame as the game received it: its time step, the screen's size, whether the application was paused, and the
-/// engine's input snapshot (fingers with their phases, the mouse, held keys and buttons, the wheel and the gamepad).
+/// engine's input snapshot (fingers with their phases, the mouse, held keys and buttons, the wheel, the captured
+/// mouse's look counts and the gamepad).
 /// Written as the changes from the frame before (see the README's replay format); the same object is filled again
 /// every frame, so recording and playing allocate nothing per frame.
 /// </summary>
@@ -15,13 +16,13 @@ public sealed class ReplayFrame
 
     // what changed from the frame before, one bit each, in the order the parts follow
     private const int DtBit = 1, ScreenBit = 2, FlagsBit = 4, MouseBit = 8, ButtonsBit = 16, ScrollBit = 32, KeysBit = 64,
-        PadBit = 128, TouchesBit = 256, CheckBit = 512, KillsBit = 1024, MatchBit = 2048;
-    private const int KnownBits = 4095;
+        PadBit = 128, TouchesBit = 256, CheckBit = 512, KillsBit = 1024, MatchBit = 2048, LookBit = 4096;
+    private const int KnownBits = 8191;
 
     public float dt;
     public int width, height;
-    public bool paused, mousePresent, mouseEmulatesTouch, gamepadConnected;
-    public Vector2 mouse, scroll;
+    public bool paused, mousePresent, mouseEmulatesTouch, gamepadConnected, captured, aimHeld;
+    public Vector2 mouse, scroll, look;
     public byte buttons;
     public readonly bool[] keys = new bool[InputSnapshot.KeyCount];
     public readonly bool[] pad = new bool[InputSnapshot.PadButtonCount];
@@ -47,8 +48,12 @@ public sealed class ReplayFrame
         mousePresent = s.mousePresent;
         mouseEmulatesTouch = s.mouseEmulatesTouch;
         gamepadConnected = s.gamepadConnected;
+        // the host captures the pointer for looking around as it reads the devices; the game reads it (Esc pauses only with the pointer free)
+        captured = CursorCapture.captured;
+        aimHeld = s.aimHeld;
         mouse = s.mousePosition;
         scroll = s.scrollDelta;
+        look = s.lookCounts;
         buttons = 0;
         for (int b = 0; b < InputSnapshot.MouseButtonCount; b++)
             if (s.GetMouseButton(b)) buttons |= (byte)(1 << b);
@@ -70,8 +75,11 @@ public sealed class ReplayFrame
         s.mousePresent = mousePresent;
         s.mouseEmulatesTouch = mouseEmulatesTouch;
         s.gamepadConnected = gamepadConnected;
+        CursorCapture.captured = captured;
+        s.aimHeld = aimHeld;
         s.mousePosition = mouse;
         s.scrollDelta = scroll;
+        s.lookCounts = look;
         for (int b = 0; b < InputSnapshot.MouseButtonCount; b++) s.SetMouseButton(b, (buttons & (1 << b)) != 0);
         for (int k = 0; k < keys.Length; k++) s.SetKey((KeyCode)k, keys[k]);
         for (int b = 0; b < pad.Length; b++) s.SetGamepadButton((GamepadButton)b, pad[b]);
@@ -88,8 +96,11 @@ public sealed class ReplayFrame
         mousePresent = o.mousePresent;
         mouseEmulatesTouch = o.mouseEmulatesTouch;
         gamepadConnected = o.gamepadConnected;
+        captured = o.captured;
+        aimHeld = o.aimHeld;
         mouse = o.mouse;
         scroll = o.scroll;
+        look = o.look;
         buttons = o.buttons;
         Array.Copy(o.keys, keys, keys.Length);
         Array.Copy(o.pad, pad, pad.Length);
@@ -110,8 +121,8 @@ public sealed class ReplayFrame
     {
         dt = 0;
         width = height = 0;
-        paused = mousePresent = mouseEmulatesTouch = gamepadConnected = false;
-        mouse = scroll = Vector2.Zero;
+        paused = mousePresent = mouseEmulatesTouch = gamepadConnected = captured = aimHeld = false;
+        mouse = scroll = look = Vector2.Zero;
         buttons = 0;
         Array.Clear(keys);
         Array.Clear(pad);
@@ -122,7 +133,7 @@ public sealed class ReplayFrame
         matchBegan = false;
     }
 
-    private byte Flags => (byte)((paused ? 1 : 0) | (mousePresent ? 2 : 0) | (mouseEmulatesTouch ? 4 : 0) | (gamepadConnected ? 8 : 0));
+    private byte Flags => (byte)((paused ? 1 : 0) | (mousePresent ? 2 : 0) | (mouseEmulatesTouch ? 4 : 0) | (gamepadConnected ? 8 : 0) | (captured ? 16 : 0) | (aimHeld ? 32 : 0));
 
     /// <summary>Writes this frame as its changes from <paramref name="before"/>.</summary>
     public void Encode(ReplayFrame before, ReplayBytes o)
@@ -134,6 +145,7 @@ public sealed class ReplayFrame
         if (mouse != before.mouse) mask |= MouseBit;
         if (buttons != before.buttons) mask |= ButtonsBit;
         if (scroll != before.scroll) mask |= ScrollBit;
+        if (look != before.look) mask |= LookBit;
         if (!keys.AsSpan().SequenceEqual(before.keys)) mask |= KeysBit;
         if (!pad.AsSpan().SequenceEqual(before.pad) || !SameBits(axes, before.axes)) mask |= PadBit;
         if (!SameTouches(before)) mask |= TouchesBit;
@@ -152,6 +164,7 @@ public sealed class ReplayFrame
         if ((mask & MouseBit) != 0) Point(o, mouse, before.mouse);
         if ((mask & ButtonsBit) != 0) o.Byte(buttons);
         if ((mask & ScrollBit) != 0) Point(o, scroll, before.scroll);
+        if ((mask & LookBit) != 0) Point(o, look, before.look);
         if ((mask & KeysBit) != 0)
         {
             int held = 0;
@@ -211,10 +224,13 @@ public sealed class ReplayFrame
             mousePresent = (f & 2) != 0;
             mouseEmulatesTouch = (f & 4) != 0;
             gamepadConnected = (f & 8) != 0;
+            captured = (f & 16) != 0;
+            aimHeld = (f & 32) != 0;
         }
         if ((mask & MouseBit) != 0) mouse = ReadPoint(ref c, mouse);
         if ((mask & ButtonsBit) != 0) buttons = (byte)(c.Byte() & 7);
         if ((mask & ScrollBit) != 0) scroll = ReadPoint(ref c, scroll);
+        if ((mask & LookBit) != 0) look = ReadPoint(ref c, look);
         if ((mask & KeysBit) != 0)
         {
             Array.Clear(keys);

@@ -1,13 +1,15 @@
+using Bulwark.Game.App;
+
 namespace Bulwark.Game.Screens;
 
 /// <summary>The stored keys of the graphics settings.</summary>
 public static class GraphicsKeys
 {
     /// <summary>The graphics quality: 0 low, 1 medium (the default), 2 high.</summary>
-    public const string Quality = "GRAPHICS_QUALITY";
+    public const string Quality = StoredKeys.GraphicsQuality;
 
     /// <summary>The share of the window's resolution the world is drawn at, in per cent (50 to 100, the default).</summary>
-    public const string ResolutionScale = "GRAPHICS_RESOLUTION_SCALE";
+    public const string ResolutionScale = StoredKeys.GraphicsResolutionScale;
 
     public const int DefaultQuality = 1;
     public const int DefaultResolutionScale = 100;

@@ -57,6 +57,7 @@ public class PanelSetting : UIWindowBase, IEscapeHandler
         _sensitivityValue = GetText("AimSensitivityValue");
         AddOnClickListener("Layout", Layout);
         AddOnClickListener("Controls", Controls);
+        AddOnClickListener("Play", () => { if (!isExisting && UIManager.GetUI<PanelPlaySettings>() == null) UIManager.OpenUIWindow<PanelPlaySettings>(); });
         AddOnClickListener("quit", Quit);
         AddOnClickListener("Close", Quit);
         AddOnClickListener("LeaveGame", LeaveGame);

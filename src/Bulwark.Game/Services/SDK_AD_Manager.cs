@@ -22,7 +22,7 @@ public sealed class SDK_AD_Manager
 
     private static SDK_AD_Base CreateSdkAd()
     {
-        Log.Error("创建SDK");
+        Log.Routine(LogLevel.Error, "创建SDK");
         return new SDK_AD_Provider();
     }
 

@@ -39,7 +39,7 @@ public sealed partial class SDK_AD_Provider
         _bannerLoading = true;
         // the screen width ÷ 600 × 90, multiplied first so that whole widths give the plain figure (1280 → 192)
         float size = Screen.width * 90f / 600f;
-        Log.Error("SetExpressViewAcceptedSize:" + size.ToString(CultureInfo.InvariantCulture));
+        Log.Routine(LogLevel.Error, "SetExpressViewAcceptedSize:" + size.ToString(CultureInfo.InvariantCulture));
         var slot = new AdSlot
         {
             CodeId = BannerAD_ID,
@@ -58,7 +58,7 @@ public sealed partial class SDK_AD_Provider
     {
         if (mExpressBannerAd == null)
         {
-            Log.Error("请先加载广告");
+            Log.Routine(LogLevel.Error, "请先加载广告");
             return;
         }
         Log.Info("ShowExpressBannerAd");

@@ -13,7 +13,7 @@ public sealed partial class SDK_AD_Provider
     {
         public void OnError(int code, string message)
         {
-            Log.Error("onExpressAdError: " + message);
+            Log.Routine(LogLevel.Error, "onExpressAdError: " + message);
             if (kind != ExpressBanner) return;
             sdk._bannerLoading = false;
             if (sdk._bannerWanted) sdk._bannerRetry.Failed();
@@ -21,7 +21,7 @@ public sealed partial class SDK_AD_Provider
 
         public void OnExpressAdLoad(IReadOnlyList<ExpressAd> ads)
         {
-            Log.Error("OnExpressAdLoad Type:" + kind.ToString(CultureInfo.InvariantCulture));
+            Log.Routine(LogLevel.Error, "OnExpressAdLoad Type:" + kind.ToString(CultureInfo.InvariantCulture));
             if (kind == ExpressBanner)
             {
                 sdk._bannerLoading = false;
@@ -64,28 +64,28 @@ public sealed partial class SDK_AD_Provider
 
         public void OnAdClicked(ExpressAd ad)
         {
-            Log.Error("express OnAdClicked,type:" + Kind);
+            Log.Routine(LogLevel.Error, "express OnAdClicked,type:" + Kind);
             sdk.justPlayVideo = true;
         }
 
-        public void OnAdShow(ExpressAd ad) => Log.Error("express OnAdShow,type:" + Kind);
+        public void OnAdShow(ExpressAd ad) => Log.Routine(LogLevel.Error, "express OnAdShow,type:" + Kind);
 
-        public void OnAdViewRenderError(ExpressAd ad, int code, string message) => Log.Error("express OnAdViewRenderError,type:" + Kind);
+        public void OnAdViewRenderError(ExpressAd ad, int code, string message) => Log.Routine(LogLevel.Error, "express OnAdViewRenderError,type:" + Kind);
 
-        public void OnAdViewRenderSucc(ExpressAd ad, float width, float height) => Log.Error("express OnAdViewRenderSucc,type:" + Kind);
+        public void OnAdViewRenderSucc(ExpressAd ad, float width, float height) => Log.Routine(LogLevel.Error, "express OnAdViewRenderSucc,type:" + Kind);
 
-        public void OnAdClose(ExpressAd ad) => Log.Error("express OnAdClose,type:" + Kind);
+        public void OnAdClose(ExpressAd ad) => Log.Routine(LogLevel.Error, "express OnAdClose,type:" + Kind);
     }
 
     private sealed class DislikeInteractionListener(SDK_AD_Provider sdk, int kind) : IDislikeInteractionListener
     {
-        public void OnCancel() => Log.Error("express dislike OnCancel");
+        public void OnCancel() => Log.Routine(LogLevel.Error, "express dislike OnCancel");
 
-        public void OnRefuse() => Log.Error("express dislike onRefuse");
+        public void OnRefuse() => Log.Routine(LogLevel.Error, "express dislike onRefuse");
 
         public void OnSelected(int index, string reason)
         {
-            Log.Error("express dislike OnSelected:" + reason);
+            Log.Routine(LogLevel.Error, "express dislike OnSelected:" + reason);
             if (kind == ExpressBanner && sdk.mExpressBannerAd != null)
             {
                 NativeAdManager.DestroyExpressAd(sdk.mExpressBannerAd.handle);

@@ -13,7 +13,7 @@ public sealed partial class SDK_AD_Provider
     {
         if (fullScreenVideoAd != null)
         {
-            Log.Error("广告已经加载");
+            Log.Routine(LogLevel.Error, "广告已经加载");
             return;
         }
         if (_fullScreenLoading) return;
@@ -33,7 +33,7 @@ public sealed partial class SDK_AD_Provider
     {
         if (fullScreenVideoAd == null)
         {
-            Log.Error("请先加载全屏视频广告");
+            Log.Routine(LogLevel.Error, "请先加载全屏视频广告");
             return;
         }
         if (fullScreenVideoAdDownloaded) fullScreenVideoAd.ShowFullScreenVideoAd();
@@ -45,7 +45,7 @@ public sealed partial class SDK_AD_Provider
 
         public void OnError(int code, string message)
         {
-            Log.Error("OnFullScreenError: " + message);
+            Log.Routine(LogLevel.Error, "OnFullScreenError: " + message);
             sdk._fullScreenLoading = false;
             sdk._fullScreenRetry.Failed();
         }

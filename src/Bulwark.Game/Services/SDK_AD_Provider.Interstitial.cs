@@ -28,7 +28,7 @@ public sealed partial class SDK_AD_Provider
     {
         if (mExpressInterstitialAd == null)
         {
-            Log.Error("请先加载广告");
+            Log.Routine(LogLevel.Error, "请先加载广告");
             return;
         }
         mExpressInterstitialAd.SetDownloadListener(new AppDownloadListener());

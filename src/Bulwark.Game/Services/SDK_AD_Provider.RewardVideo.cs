@@ -55,7 +55,7 @@ public sealed partial class SDK_AD_Provider
     {
         public void OnError(int code, string message)
         {
-            Log.Error("OnRewardError: " + message);
+            Log.Routine(LogLevel.Error, "OnRewardError: " + message);
             sdk._rewardLoading = false;
             sdk._rewardRetry.Failed();
         }
@@ -92,7 +92,7 @@ public sealed partial class SDK_AD_Provider
 
         public void OnVideoComplete() => Log.Info("rewardVideoAd complete");
 
-        public void OnVideoError() => Log.Error("rewardVideoAd error");
+        public void OnVideoError() => Log.Routine(LogLevel.Error, "rewardVideoAd error");
 
         public void OnRewardVerify(bool rewardVerify, int rewardAmount, string rewardName)
         {

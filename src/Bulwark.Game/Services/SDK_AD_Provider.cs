@@ -148,7 +148,7 @@ public sealed partial class SDK_AD_Provider : SDK_AD_Base
         {
         }
 
-        public void OnDownloadFailed(long totalBytes, long currBytes, string fileName, string appName) => Log.Error("下载失败，点击下载区域重新下载");
+        public void OnDownloadFailed(long totalBytes, long currBytes, string fileName, string appName) => Log.Routine(LogLevel.Error, "下载失败，点击下载区域重新下载");
 
         public void OnDownloadFinished(long totalBytes, string fileName, string appName)
         {

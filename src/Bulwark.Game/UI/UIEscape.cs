@@ -14,7 +14,7 @@ namespace Bulwark.Game.UI;
 /// Esc then does nothing, as it does while a full-screen advertisement covers the game. It sits on the window
 /// manager's object and looks at the key once a frame.
 /// </summary>
-public class UIEscape : Behaviour
+public class UIEscape : Behaviour, IRunsWhenHeld
 {
     private static readonly HashSet<string> s_kept = new(StringComparer.Ordinal);
 
@@ -29,7 +29,7 @@ public class UIEscape : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) Escape();
+        if (Input.GetKeyDown(KeyCode.Escape) && Escape() == null) Screens.MatchPause.EscapeUnused();
     }
 
     /// <summary>Closes the topmost open window as Esc does; the window that was closed, or none.</summary>

@@ -1,3 +1,6 @@
+using Bulwark.Game.Drivers;
+using Bulwark.Game.Statuses;
+using Bulwark.Game.Boot;
 using Bulwark.Desktop.Host;
 
 namespace Bulwark.Desktop.Tests.Host;
@@ -19,12 +22,12 @@ public class CommandLineTests
         var o = CommandLine.Parse(new[]
         {
             "--frames", "120", "--seconds=2.5", "--seed", "-7", "--screenshot", "shots/out.PNG", "--data-dir=/tmp/x", "--fullscreen",
-            "--stats", "--msaa=2", "--bench-scene", "--quality", "high", "--bench-collapse=1000",
+            "--stats", "--msaa=2", "--bench-scene", "--quality", "high", "--bench-collapse=1000", "--max-fps", "144", "--difficulty=hard", "--verbose",
         }).Options!;
         Assert.Equal(new DesktopOptions
         {
             Frames = 120, Seconds = 2.5, Seed = -7, ScreenshotPath = "shots/out.PNG", DataDir = "/tmp/x", Fullscreen = true,
-            Stats = true, Msaa = 2, BenchScene = true, Quality = 2, BenchCollapse = 1000,
+            Stats = true, Msaa = 2, BenchScene = true, Quality = 2, BenchCollapse = 1000, MaxFps = 144, Difficulty = Bulwark.Game.App.BotDifficulty.Hard, Verbose = true,
         }, o);
         Assert.Equal(new int?[] { 0, 1, 2 }, new[] { "low", "medium", "high" }.Select(q => CommandLine.Parse(new[] { "--quality", q }).Options!.Quality));
         Assert.Equal(0, CommandLine.Parse(new[] { "--msaa", "0" }).Options!.Msaa);
@@ -112,6 +115,11 @@ public class CommandLineTests
     [InlineData("--replay plays the match as it was recorded and cannot be used with --record", "--replay", "a.bwr", "--record", "b.bwr")]
     [InlineData("--spectate is 1v1, 3v3 or 5v5", "--spectate", "4v4")]
     [InlineData("--spectate starts its own match and cannot be used with --mode", "--spectate", "3v3", "--mode", "1v1")]
+    [InlineData("--max-fps needs a whole number of frames a second from 1 to 10000", "--max-fps", "0")]
+    [InlineData("--max-fps needs a whole number of frames a second from 1 to 10000", "--max-fps=fast")]
+    [InlineData("--max-fps needs a window", "--headless", "--max-fps", "60")]
+    [InlineData("--difficulty takes easy, normal or hard", "--difficulty", "insane")]
+    [InlineData("--verbose takes no value", "--verbose=1")]
     public void BadCommandLinesAreRefusedWithAReason(string reason, params string[] args)
     {
         var r = CommandLine.Parse(args);

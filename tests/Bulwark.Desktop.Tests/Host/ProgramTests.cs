@@ -1,3 +1,6 @@
+using Bulwark.Game.Drivers;
+using Bulwark.Game.Statuses;
+using Bulwark.Game.Boot;
 using Bulwark.Desktop.Tests.Window;
 
 namespace Bulwark.Desktop.Tests.Host;
@@ -68,6 +71,39 @@ public class ProgramTests : IDisposable
         Assert.Equal("0", end.Groups[2].Value == "won" ? end.Groups[6].Value : end.Groups[5].Value);
         // the run ends with the match
         Assert.Contains("headless run ended", r.Output[end.Index..]);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMatchThatGoesWellLeavesAQuietConsoleWhileTheLogKeepsEveryLine(bool verbose)
+    {
+        var dir = Path.Combine(_dataDir, verbose ? "verbose" : "quiet");
+        var args = new List<string> { "--headless", "--mode", "1v1", "--autoplay", "--seed", "4", "--lang", "en", "--data-dir", dir };
+        if (verbose) args.Add("--verbose");
+        var r = ProgramRunner.Run(args.ToArray());
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
+        var console = r.Output + r.Error;
+        var log = File.ReadAllText(Path.Combine(dir, "bulwark.log"));
+        // the advertising stand-in logs its routine events at error level, and the game its routine lines in Chinese
+        Assert.Contains("ERROR 创建SDK", log);
+        Assert.Contains("EnterStatus StatusGame", log);
+        Assert.Matches(EndLine, console);
+        bool chinese = console.Any(c => c >= '\u4e00' && c <= '\u9fff');
+        if (verbose)
+        {
+            Assert.Contains("ERROR 创建SDK", console);
+            Assert.True(chinese);
+            return;
+        }
+        Assert.DoesNotContain("ERROR", console);
+        Assert.False(chinese, console);
+        Assert.DoesNotContain("EnterStatus", console);
+        // the host's own lines stay
+        Assert.Contains("boot: seed 4", console);
+        Assert.Contains("desktop: headless run ended", console);
+        // a start straight into a match shows no boot splash
+        Assert.DoesNotContain("splash Ad OnAdShow", log);
     }
 
     private static readonly System.Text.RegularExpressions.Regex SoakLine =

@@ -1,4 +1,8 @@
+using EngineInput = Bulwark.Engine.Input.Input;
 using System.Numerics;
+using Bulwark.Game.Drivers;
+using Bulwark.Game.Statuses;
+using Bulwark.Game.Boot;
 using Bulwark.Desktop.Input;
 using Bulwark.Engine.Input;
 using Bulwark.Engine.Storage;
@@ -166,19 +170,17 @@ public class DesktopControlsTests : IDisposable
     {
         _c.MouseSpeed = speed;
         _c.InvertLook = invert;
-        var start = new Vector2(960, 360);
-        _s.Source.Shortcuts.Look(() => start, range: 1000f);
         _s.Source.mouseLook = true;
         D.Mouse = new Vector2(400, 400);
         _s.Frame();
+        var sum = Vector2.Zero;
         for (int i = 0; i < 2; i++)
         {
             D.Mouse += new Vector2(30, -10); // right and up on the window
             _s.Frame();
+            sum += EngineInput.lookCounts;
         }
-        var look = InputScene.Finger(ShortcutMap.FirstFingerId + _s.Source.Shortcuts.Count - 1);
-        Assert.NotNull(look);
-        Assert.Equal(start + 2 * new Vector2(dx, dy), look!.Value.position);
+        Assert.Equal(2 * new Vector2(dx, dy), sum);
         Assert.Equal(speed == 100 ? -1 : speed, KeyValue.GetInt(DesktopControls.MouseSpeedKey, -1));
         Assert.Equal(invert ? 1 : -1, KeyValue.GetInt(DesktopControls.InvertKey, -1));
     }

@@ -1,3 +1,4 @@
+using Bulwark.Game.Drivers;
 using Bulwark.Desktop.Input;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Platform;
@@ -43,8 +44,10 @@ public class RandomInputTests
             var windows = new HashSet<string>(StringComparer.Ordinal);
             // the menu's shop and settings and the settings' layout editor are seldom hit by chance: the player
             // seeks them until it has been there
-            devices.Curious = name => Leads.Any(l => l.button == name && !l.windows.All(windows.Contains));
             var ads = new HashSet<AdKind>();
+            // a match paused by a lost focus is often left from the pause window: the revive's video is sought too
+            devices.Curious = name => Leads.Any(l => l.button == name && !l.windows.All(windows.Contains))
+                || name == "Revive" && !ads.Contains(AdKind.RewardVideo);
             int matchFrames = 0;
             for (int f = 0; f < Frames && Scene.UnhandledExceptions.Count == 0; f++)
             {

@@ -1,4 +1,8 @@
+using EngineInput = Bulwark.Engine.Input.Input;
 using System.Numerics;
+using Bulwark.Game.Drivers;
+using Bulwark.Game.Statuses;
+using Bulwark.Game.Boot;
 using Bulwark.Desktop.Input;
 using Bulwark.Engine.Input;
 using Bulwark.Engine.UI;
@@ -128,43 +132,52 @@ public class ShortcutMapTests
     }
 
     [Fact]
-    public void TheMouseLooksAroundByDraggingAFingerFromTheStartingPoint()
+    public void TheCapturedMouseTurnsByItsCountsWhileTheRightStickDragsTheLookFinger()
     {
         var start = new Vector2(960, 360);
         Map.Look(() => start, range: 100f);
         Map.Press(ButtonPlace, InputTrigger.Mouse(0));
         D.Mouse = new Vector2(640, 360);
         _s.Frame();
-        // without mouse look the mouse is finger 0 and its button is no shortcut
+        // without mouse look the mouse is finger 0, its button is no shortcut and its movement no look
         D.Buttons[0] = true;
+        D.Mouse += new Vector2(10, 0);
         _s.Frame();
-        Assert.Equal(new[] { "0:Began@640,360" }, InputScene.Touches());
+        Assert.Equal(new[] { "0:Began@650,360" }, InputScene.Touches());
+        Assert.Equal(Vector2.Zero, EngineInput.lookCounts);
         D.Buttons[0] = false;
         _s.Frame();
 
         _s.Source.mouseLook = true;
         Assert.True(D.Captured);
-        D.Mouse += new Vector2(30, -10);
+        // the capture puts the pointer in the middle of the window: that jump is no look
+        D.Mouse = new Vector2(640, 400);
         _s.Frame();
-        Assert.Equal(new[] { "100:Began@960,360" }, InputScene.Touches());
-        D.Mouse += new Vector2(30, -10);
-        _s.Frame();
-        Assert.Equal(new[] { "100:Moved@990,370" }, InputScene.Touches()); // the mouse going up drags up
+        Assert.Equal(Vector2.Zero, EngineInput.lookCounts);
+        // every frame's movement, however large, is the frame's counts (y up); no finger drags for it
+        foreach (var step in new[] { new Vector2(30, -10), new Vector2(0, 0), new Vector2(500, 40), new Vector2(1, 0) })
+        {
+            D.Mouse += step;
+            _s.Frame();
+            Assert.Equal(new Vector2(step.X, -step.Y), EngineInput.lookCounts);
+            Assert.Null(InputScene.Finger(100));
+        }
         // its left button now presses the control
         D.Buttons[0] = true;
         _s.Frame();
         Assert.Contains("101:Began@840,260", InputScene.Touches());
         Assert.DoesNotContain(InputScene.Touches(), t => t.StartsWith("0:"));
         D.Buttons[0] = false;
-        // a drag that runs out of room is lifted and starts over from the starting point
-        D.Mouse += new Vector2(200, 0);
         _s.Frame();
-        Assert.Contains("100:Ended@990,370", InputScene.Touches());
-        Assert.Equal(1, _s.Clicks);
-        D.Mouse += new Vector2(5, 0);
+
+        // the right stick drags the look finger; a drag out of room is lifted and starts over from the starting point
+        D.Gamepad = true;
+        D.Axes[GamepadAxis.RightStickX] = 1f;
         _s.Frame();
         Assert.Contains("100:Began@960,360", InputScene.Touches());
-        // and it is lifted when the mouse rests for a moment
+        for (int i = 0; i < 12; i++) _s.Frame();
+        Assert.Contains(EngineInput.touches, t => t.fingerId == 100);
+        D.Axes[GamepadAxis.RightStickX] = 0f;
         for (int i = 0; i < 20; i++) _s.Frame();
         Assert.Null(InputScene.Finger(100));
         _s.Source.mouseLook = false;
@@ -205,28 +218,18 @@ public class ShortcutMapTests
     }
 
     [Fact]
-    public void ASlowlyMovedMouseStillLooksAround()
+    public void ASlowlyMovedMouseLosesNoCount()
     {
-        var start = new Vector2(960, 360);
-        Map.Look(() => start);
         _s.Source.mouseLook = true;
         D.Mouse = new Vector2(640, 360);
         _s.Frame();
-        D.Mouse += new Vector2(1, 0);
-        _s.Frame();
-        Assert.Equal(new[] { "100:Began@960,360" }, InputScene.Touches());
-        // one point a frame: the finger moves in steps of three, so none of the movement is lost to a dead zone
-        var seen = new List<string>();
-        for (int i = 0; i < 6; i++)
+        float sum = 0;
+        for (int i = 0; i < 30; i++)
         {
             D.Mouse += new Vector2(1, 0);
             _s.Frame();
-            seen.AddRange(InputScene.Touches());
+            sum += EngineInput.lookCounts.X;
         }
-        Assert.Equal(new[]
-        {
-            "100:Stationary@960,360", "100:Stationary@960,360", "100:Moved@963,360",
-            "100:Stationary@963,360", "100:Stationary@963,360", "100:Moved@966,360",
-        }, seen);
+        Assert.Equal(30f, sum);
     }
 }

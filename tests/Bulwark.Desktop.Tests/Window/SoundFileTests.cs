@@ -45,7 +45,8 @@ public class SoundFileTests : IDisposable
     [Fact]
     public void AFiveAgainstFiveMatchWrittenToAFileNeverReachesFullScaleAndIsHeardFromBothSides()
     {
-        var r = ProgramRunner.Run("--headless", "--mode", "5v5", "--autoplay", "--seed", "2", "--audio-out", Wav, "--data-dir", DataDir);
+        // seed 3 gives a fight of about three minutes, long enough to be heard from every side
+        var r = ProgramRunner.Run("--headless", "--mode", "5v5", "--autoplay", "--seed", "3", "--audio-out", Wav, "--data-dir", DataDir);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Output}\n{r.Error}");
         Assert.Contains("match end: LEVEL_5V5", r.Output);
         var wav = WavFile.Read(Wav);

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Bulwark.Game.Drivers;
+using Bulwark.Game.Statuses;
+using Bulwark.Game.Boot;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Input;
 using Bulwark.Engine.Physics;
@@ -46,6 +49,33 @@ public class CameraTests
     {
         float x = t.eulerAngles.X;
         return x > 180 ? x - 360 : x;
+    }
+
+    [Theory]
+    [InlineData(1f / 30, 30, 100f)]
+    [InlineData(1f / 240, 30, 100f)]
+    [InlineData(1f / 60, 50, 100f * 50 / 30)]
+    [InlineData(1f / 60, 10, 100f * 10 / 30)]
+    public void TheCapturedMouseTurnsAFixedAnglePerCountWhateverTheFrameTime(float dt, int sensitivity, float expected)
+    {
+        var w = World();
+        w.Camera.rotateSpeed = sensitivity;
+        var cam = w.Camera.transform;
+        // 1000 counts in ten steps of 100, then a rest: 0.1 degree a count at the default sensitivity
+        for (int i = 0; i < 10; i++)
+        {
+            ScriptedInput.Look(new Vector2(100, 0));
+            Scene.Frame(dt);
+        }
+        w.Host.RunFrames(3);
+        float yaw = Yaw(cam) > 180 ? Yaw(cam) - 360 : Yaw(cam);
+        Assert.Equal(expected % 360, yaw, 1);
+        Assert.Equal(Yaw(cam), w.Human.transform.localEulerAngles.Y, 1);
+        // moving up looks up (a smaller pitch) by the same angle per count
+        float pitch = Pitch(cam);
+        ScriptedInput.Look(new Vector2(0, 50));
+        Scene.Frame(dt);
+        Assert.Equal(pitch - 50 * w.Camera.DegreesPerCount, Pitch(cam), 1);
     }
 
     [Fact]

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Bulwark.Game.Drivers;
+using Bulwark.Game.Statuses;
+using Bulwark.Game.Boot;
 using Bulwark.Engine.Animation;
 using Bulwark.Engine.Core;
 using Bulwark.Game.Build;
@@ -62,6 +65,30 @@ public class MoverTests
         w.Human.Reset();
         Assert.True(mover.isCrouch);
         Assert.Equal(2.5f, stick.yAxisSpeed);
+    }
+
+    [Fact]
+    public void CrouchingLowersTheFigureOfAPlayerAndABotAndThePlayersCameraALittle()
+    {
+        var w = new FighterWorld();
+        FighterWorld.Put(w.Human, Vector3.Zero, 0);
+        w.Camera.ResetTransform();
+        w.Host.RunFrames(60);
+        float standing = w.Camera.transform.position.Y;
+        var bot = w.Bot("Crouching bot", new Vector3(5, 0, 5));
+        foreach (var fighter in new[] { w.Human, bot })
+        {
+            var figure = fighter.GetComponent<Bulwark.Engine.Rendering.FigureRenderer>()!;
+            fighter.mover!.OnCrouch();
+            Assert.Equal(1f, figure.crouch);
+            fighter.mover.OnCrouch();
+            Assert.Equal(0f, figure.crouch);
+        }
+        w.Human.mover!.OnCrouch();
+        w.Host.RunFrames(60);
+        Assert.Equal(standing - PlayerCamera.CrouchDrop, w.Camera.transform.position.Y, 2);
+        // the hit zones stay those of the standing fighter: the controller keeps its height
+        Assert.Equal(Bulwark.Game.Content.FighterContent.Height, w.Human.GetComponent<Bulwark.Engine.Physics.CharacterController>()!.height);
     }
 
     [Theory]

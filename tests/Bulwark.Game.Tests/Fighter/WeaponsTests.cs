@@ -1,4 +1,7 @@
 using System.Numerics;
+using Bulwark.Game.Drivers;
+using Bulwark.Game.Statuses;
+using Bulwark.Game.Boot;
 using Bulwark.Engine.Core;
 using Bulwark.Game.Content;
 using Bulwark.Game.Fighter;
@@ -93,7 +96,6 @@ public class WeaponsTests
     [Theory]
     [InlineData(25, 3, 28, 0)]   // the reserve limits the load
     [InlineData(25, 120, 30, 115)]
-    [InlineData(0, 0, 0, 0)]     // nothing left: the gun stays silent
     [InlineData(30, 90, 30, 90)] // a full magazine is not reloaded
     public void AReloadLoadsWhatTheMagazineLacksUpToTheReserve(int ammo, int reserve, int ammoAfter, int reserveAfter)
     {
@@ -111,6 +113,30 @@ public class WeaponsTests
         Assert.Equal(reserveAfter, gun.CurrentMaxAmmoCarried);
         Assert.False(gun.IsReloading);
         if (ammo == 0) Assert.Equal(bullets, WeaponsWorld.Bullets().Length);
+    }
+
+    [Fact]
+    public void AGunThatRanDryRefillsItsReserveAtTheNextShotWhichStartsAReload()
+    {
+        // the same rule for the human player as for every bot: nothing in the magazine and nothing in reserve
+        var (world, human) = Armed(WeaponType.M4_8);
+        var gun = WeaponsWorld.Gun(human, WeaponType.M4_8);
+        world.Host.RunSeconds(0.5f);
+        gun.CurrentAmmo = 0;
+        gun.CurrentMaxAmmoCarried = 0;
+        int bullets = WeaponsWorld.Bullets().Length;
+        human.weaponManager!.Shoot();
+        Assert.Equal(bullets, WeaponsWorld.Bullets().Length);
+        Assert.True(gun.IsReloading);
+        world.Host.RunSeconds(GunTable.ReloadSeconds + 0.1f);
+        Assert.Equal(gun.AmmoInMag, gun.CurrentAmmo);
+        Assert.Equal(gun.MaxAmmoCarried - gun.AmmoInMag, gun.CurrentMaxAmmoCarried);
+        // a gun with rounds left in reserve is not topped up
+        gun.CurrentAmmo = 0;
+        gun.CurrentMaxAmmoCarried = 3;
+        human.weaponManager.Shoot();
+        world.Host.RunSeconds(GunTable.ReloadSeconds + 0.1f);
+        Assert.Equal((3, 0), (gun.CurrentAmmo, gun.CurrentMaxAmmoCarried));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Bulwark.Game.Drivers;
 using Bulwark.Engine.Platform;
 using Bulwark.Game.App;
 using Bulwark.Game.Screens;
@@ -44,8 +45,12 @@ public class EscapeTests
         ApplicationStatusManager.EnterStatus<StatusGame>();
         w.Host.Frame();
         var hud = UIManager.GetUI<PanelGame>()!;
+        // with the pointer free, Esc over the bare match pauses it, and Esc again resumes
         w.PressEscape();
         Assert.Same(hud, UIManager.GetUI<PanelGame>());
+        Assert.NotNull(UIManager.GetUI<PanelPause>());
+        w.PressEscape();
+        Assert.Null(UIManager.GetUI<PanelPause>());
         w.Tap(hud, "Setting");
         w.Host.RunSeconds(0.1f);
         w.PressEscape();
