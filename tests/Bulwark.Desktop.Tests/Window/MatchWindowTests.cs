@@ -253,6 +253,10 @@ public class MatchWindowTests : IDisposable
         static int Orange(Picture p) => p.Find(c => c.R > 220 && c.G > 130 && c.G < 190 && c.B < 80, 980, 470, 1160, 650).count;
         Assert.True(Orange(build) < 50, $"the touch fire button shows with the desktop HUD ({Orange(build)} pixels)");
         Assert.True(Orange(touch) > 500, $"the touch fire button did not come back ({Orange(touch)} pixels)");
+        // the note in the accent orange over the touch HUD's guns
+        static int Note(Picture p) => p.Find(c => c.R > 220 && c.G > 130 && c.G < 190 && c.B < 80, 400, 555, 880, 605).count;
+        Assert.True(Note(Picture.Load(shots["touch locked"])) > 200, $"no locked-gun note over the touch HUD ({Note(Picture.Load(shots["touch locked"]))} pixels)");
+        Assert.True(Note(touch) < 20, "a locked-gun note before any locked gun was asked for");
 
         IEnumerator Pictures()
         {
@@ -288,6 +292,14 @@ public class MatchWindowTests : IDisposable
             Bulwark.Engine.Input.ScriptedInput.TouchUp(5, stick);
             yield return 0.3f;
             shots["touch"] = Save(dir, "touch-back.png");
+            yield return null;
+            // the touch button of a gun not owned says why it does nothing
+            var lockedGun = UIManager.GetUI<PanelGame>()!.gameBtns!.GetObject("WeapToggleGroup").transform.GetChild(2).gameObject;
+            var at = RectTransform.Of(lockedGun)!.GetScreenRect().center;
+            Bulwark.Engine.Input.ScriptedInput.TouchDown(5, at);
+            Bulwark.Engine.Input.ScriptedInput.TouchUp(5, at);
+            yield return 0.3f;
+            shots["touch locked"] = Save(dir, "touch-locked.png");
             yield return null;
             MatchPause.Open();
             yield return 0.4f;
