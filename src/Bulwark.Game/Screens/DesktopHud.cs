@@ -306,7 +306,7 @@ public class DesktopHud : Behaviour
         }
     }
 
-    /// <summary>The keyboard (and the mouse's buttons), the mouse looking around, the wheel when it counts or the gamepad in this frame.</summary>
+    /// <summary>A key, the mouse looking around, the wheel (when it counts) or the gamepad in this frame (a click is the mouse's finger).</summary>
     private static bool DeskInput(bool wheel)
     {
         bool desk = EngineInput.anyKeyDown || EngineInput.lookCounts != Vector2.Zero || (wheel && EngineInput.mouseScrollDelta != Vector2.Zero);
