@@ -125,6 +125,8 @@ internal sealed class WindowRun
         _fonts = FontSet.FromSystem();
         TextLayout.Measurer = _fonts;
         EngineResets.RegisterAssembly(typeof(WindowHost).Assembly);
+        if (!MouseButtonPresses.Install())
+            Log.Routine(LogLevel.Info, $"desktop: mouse buttons are read once a frame ({MouseButtonPresses.Problem})");
         _input.CaptureOnClick = true;
         _input.Install();
         _rumble.Install();

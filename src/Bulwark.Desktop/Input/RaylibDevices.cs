@@ -43,6 +43,8 @@ public sealed class RaylibDevices : IDeviceReader
         (Bulwark.Engine.Input.GamepadAxis.RightTrigger, RGamepadAxis.RightTrigger),
     };
 
+    private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right, MouseButton.Middle };
+
     private bool _captured;
 
     public void Read(DeviceState state)
@@ -52,9 +54,13 @@ public sealed class RaylibDevices : IDeviceReader
         state.WindowHeight = Raylib.GetScreenHeight();
         state.MousePresent = true;
         state.Mouse = Raylib.GetMousePosition();
-        state.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
-        state.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
-        state.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        // a button pressed and let go since the last reading is down in no reading: its counted press holds it for
+        // this one reading, so that it acts once (as a key from the library's queue does)
+        for (int b = 0; b < MouseButtonPresses.Buttons; b++)
+        {
+            bool pressed = MouseButtonPresses.Take(b);
+            state.MouseButtons[b] = Raylib.IsMouseButtonDown(Buttons[b]) || pressed;
+        }
         state.Wheel = Raylib.GetMouseWheelMoveV();
         int touches = Raylib.GetTouchPointCount();
         for (int i = 0; i < touches; i++) state.Touches.Add((Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i)));

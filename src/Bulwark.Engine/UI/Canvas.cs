@@ -190,12 +190,14 @@ public sealed class Canvas : Behaviour
 
     /// <summary>
     /// The graphics this canvas layer draws, in drawing order (depth first, siblings in order): active objects,
-    /// enabled graphics, leaving out subtrees of nested canvases that draw as their own layer.
+    /// enabled graphics, leaving out subtrees of nested canvases that draw as their own layer and subtrees under a
+    /// fully transparent group (a group below it that ignores its parents included: nothing under an invisible group
+    /// is drawn). Pointers still hit those: see <see cref="GetHitList"/>.
     /// </summary>
     public void GetDrawList(List<Graphic> into)
     {
         into.Clear();
-        Collect(transform, into, true);
+        Collect(transform, into, true, drawing: true);
     }
 
     public List<Graphic> GetDrawList()
@@ -205,7 +207,17 @@ public sealed class Canvas : Behaviour
         return list;
     }
 
-    private void Collect(Transform t, List<Graphic> into, bool isSelf)
+    /// <summary>
+    /// The graphics of this canvas layer that pointers can hit, in drawing order: those of <see cref="GetDrawList"/>
+    /// and those a fully transparent group hides (an invisible control still takes its touches).
+    /// </summary>
+    public void GetHitList(List<Graphic> into)
+    {
+        into.Clear();
+        Collect(transform, into, true, drawing: false);
+    }
+
+    private void Collect(Transform t, List<Graphic> into, bool isSelf, bool drawing)
     {
         var go = t.gameObject;
         if (!go.activeSelf) return;
@@ -215,9 +227,14 @@ public sealed class Canvas : Behaviour
             if (c != null && c.enabled && c._overrideSorting) return;
         }
         var comps = go.Components;
+        if (drawing)
+        {
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is CanvasGroup { enabled: true, alpha: <= 0f } g && !g.IsDestroyed) return;
+        }
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic g && g.isActiveAndEnabled && !g.IsDestroyed) into.Add(g);
         var children = t.GetChildren();
-        for (int k = 0; k < children.Count; k++) Collect(children[k], into, false);
+        for (int k = 0; k < children.Count; k++) Collect(children[k], into, false, drawing);
     }
 }

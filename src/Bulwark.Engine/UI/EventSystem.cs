@@ -94,7 +94,7 @@ public sealed class EventSystem
         {
             var c = canvases[ci];
             if (!c.isScreenSpace || !c.rootCanvas.receivesPointerEvents) continue;
-            c.GetDrawList(_drawBuffer);
+            c.GetHitList(_drawBuffer);
             for (int gi = _drawBuffer.Count - 1; gi >= 0; gi--)
             {
                 var g = _drawBuffer[gi];
@@ -110,7 +110,7 @@ public sealed class EventSystem
             if (c.isScreenSpace || !c.rootCanvas.receivesPointerEvents) continue;
             var cam = c.eventCamera;
             if (cam == null) continue;
-            c.GetDrawList(_drawBuffer);
+            c.GetHitList(_drawBuffer);
             for (int gi = _drawBuffer.Count - 1; gi >= 0; gi--)
             {
                 var g = _drawBuffer[gi];

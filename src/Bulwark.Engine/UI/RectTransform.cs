@@ -397,12 +397,24 @@ public sealed class RectTransform : Component
         return c != null && c.enabled;
     }
 
+    private static bool Unseen(GameObject go)
+    {
+        if (!go.activeSelf) return true;
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup { enabled: true, alpha: <= 0f } g && !g.IsDestroyed) return true;
+        return false;
+    }
+
     private static void SyncChildren(Transform t, Rect own, bool canvasAbove)
     {
         var children = t.GetChildren();
         for (int i = 0; i < children.Count; i++)
         {
             var child = children[i];
+            // what is not drawn is not laid out each frame: an inactive or fully transparent subtree is brought up
+            // to date when it is drawn or hit (its chain from the canvas down is synced then)
+            if (Unseen(child.gameObject)) continue;
             var rt = child.gameObject.GetComponent<RectTransform>();
             if (rt != null) rt.SyncSubtree(own, canvasAbove);
             else

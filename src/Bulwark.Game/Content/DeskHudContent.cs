@@ -10,12 +10,16 @@ namespace Bulwark.Game.Content;
 /// The desktop HUD's widgets, laid out for the 1280 × 720 reference around the screen centre: the hit marker's four
 /// ticks round the crosshair, the ammunition beside it, hit points bottom left, the hotbar of four slots at the
 /// bottom, the kill feed top right, the "F1: controls" hint under the team bar, the bindings overlay, the locked-gun
-/// note, the low-health edges and a few damage numbers. None of them takes a touch.
+/// note (on a layer of its own, shown with the touch controls too), the low-health edges and a few damage numbers. Only
+/// the hotbar's slots take a click (one that chooses the slot); the touch HUD above them takes its own places first.
 /// </summary>
 public static class DeskHudContent
 {
     public const int FeedLines = 4, DamageNumbers = 8, OverlayRows = 16;
-    public const float SlotSize = 64f, SlotGap = 10f;
+    public const float SlotSize = 72f;
+
+    /// <summary>The touch toggles whose default places the hotbar's slots take (the guns'; the piece kinds share them).</summary>
+    private static readonly string[] SlotPlaces = { "M4_8", "M1911", "M107", "Bennelli_M4" };
     public static readonly Color Accent = new(1f, 0.62f, 0.16f, 1f);
     public static readonly Color Face = DesktopHud.FaceColour;
     public static readonly Color Kill = DesktopHud.KillColour;
@@ -35,7 +39,6 @@ public static class DeskHudContent
     /// <summary>The canvas's place among the screen-space canvases: over the reticle's (-10), under the windows'.</summary>
     public const int SortingOrder = -5;
 
-    /// <summary>Builds the HUD on a screen-space canvas of its own that takes no touches, and hands its parts to <paramref name="hud"/>.</summary>
     /// <summary>Builds the HUD on a screen-space canvas of its own, drawn over the reticle and under every window.</summary>
     public static DesktopHud Create()
     {
@@ -50,7 +53,6 @@ public static class DeskHudContent
         var canvas = root.gameObject.AddComponent<Canvas>();
         canvas.renderMode = RenderMode.ScreenSpaceOverlay;
         canvas.sortingOrder = SortingOrder;
-        canvas.receivesPointerEvents = false;
         hud.root = root.gameObject;
         var t = root.transform;
 
@@ -99,13 +101,18 @@ public static class DeskHudContent
         hud.hpFill.fillMethod = FillMethod.Horizontal;
         hud.hpText = UiContent.Label(hp.transform, "DeskHpText", null, new Vector2(10, 9), new Vector2(150, 30), 26, TextAnchor.MiddleLeft, Color.white);
 
-        // the hotbar: four slots, each with its key, the chosen one framed, a locked gun with its padlock
+        // the hotbar: four slots, each with its key, the chosen one framed, a locked gun with its padlock; each stands
+        // inside the default place of its touch toggle (invisible under it), so that a click there reaches the same
+        // piece kind or gun whichever of the two takes it
         hud.slots = new DesktopHud.Slot[4];
-        float left = -1.5f * (SlotSize + SlotGap);
         for (int i = 0; i < 4; i++)
         {
-            var slot = UiContent.Box("DeskSlot" + i, t, new Vector2(left + i * (SlotSize + SlotGap), -314), new Vector2(SlotSize, SlotSize));
+            var slot = UiContent.Box("DeskSlot" + i, t, HudContent.Pos(SlotPlaces[i]), new Vector2(SlotSize, SlotSize));
             var s = new DesktopHud.Slot { face = Sliced(slot, Face) };
+            s.face.raycastTarget = true;
+            var click = slot.gameObject.AddComponent<HotbarSlot>();
+            click.hud = hud;
+            click.index = i;
             var frame = UiContent.Box("Frame", slot.transform, Vector2.Zero, new Vector2(SlotSize + 6, SlotSize + 6));
             s.frame = Sliced(frame, Accent, HudArt.Frame);
             var icon = UiContent.Box("Icon", slot.transform, Vector2.Zero, new Vector2(SlotSize - 14, SlotSize - 14));
@@ -130,9 +137,17 @@ public static class DeskHudContent
             hud.feed[i] = f;
         }
 
-        // the hint under the team bar, the locked-gun note above the hotbar
+        // the hint under the team bar
         hud.hint = UiContent.Label(t, "DeskHint", "Desk.F1", new Vector2(0, 286), new Vector2(400, 26), 17, TextAnchor.MiddleCenter, new Color(1, 1, 1, 0.9f));
-        hud.locked = UiContent.Label(t, "DeskLocked", "Desk.Locked", new Vector2(0, -250), new Vector2(700, 36), 24, TextAnchor.MiddleCenter, Accent);
+
+        // the locked-gun note above the hotbar and the touch HUD's guns, on a layer of its own that takes no touch
+        var note = RectTransform.Create("DesktopHudNote");
+        var noteCanvas = note.gameObject.AddComponent<Canvas>();
+        noteCanvas.renderMode = RenderMode.ScreenSpaceOverlay;
+        noteCanvas.sortingOrder = SortingOrder;
+        noteCanvas.receivesPointerEvents = false;
+        hud.note = note.gameObject;
+        hud.locked = UiContent.Label(note.transform, "DeskLocked", "Desk.Locked", new Vector2(0, -220), new Vector2(700, 36), 24, TextAnchor.MiddleCenter, Accent);
 
         // the damage numbers (placed over the fighter hit as they rise)
         hud.numbers = new Text[DamageNumbers];

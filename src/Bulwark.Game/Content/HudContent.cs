@@ -204,7 +204,8 @@ public static class HudContent
     private static LayoutPosDic? _defaults;
 
     /// <summary>The control's place in the default layout (the template and "DefaultPos" agree).</summary>
-    private static Vector2 Pos(string name)
+    /// <summary>A control's default place on the 1280 × 720 reference (the desktop HUD's hotbar stands on the guns' places).</summary>
+    internal static Vector2 Pos(string name)
     {
         _defaults ??= new LayoutPosDic(LayoutButtonData.DefaultPosPath);
         return _defaults.TryGetValue(name, out var p) ? new Vector2(p.position.X, p.position.Y) : Vector2.Zero;

@@ -57,6 +57,9 @@ public class DesktopHud : Behaviour
 
     // the widgets (set by the content)
     public GameObject? root, overlay;
+
+    /// <summary>The locked-gun note's own layer, shown with either HUD.</summary>
+    public GameObject? note;
     public Image[] vignette = Array.Empty<Image>(), marker = Array.Empty<Image>();
     public Image? hpFill;
     public Text? ammo, hpText, hint, locked, overlayNames, overlayKeys;
@@ -85,11 +88,12 @@ public class DesktopHud : Behaviour
     private PanelGame? _hud;
     private int _hp = -1, _shownHp = -1, _ammoCur = -1, _ammoMax = -1, _shownAmmoCur = -2, _shownAmmoMax = -2;
     private float _hintAge, _lockedAge = LockedSeconds;
-    private bool _overlayOn, _lastBuilding, _modeKnown;
+    private bool _overlayOn, _lastBuilding, _modeKnown, _deviceKnown;
     private int _bindingsVersion = -1, _keysVersion = -1;
     private readonly bool[] _slotHeld = new bool[4];
     private readonly int[] _shownSlot = { -1, -1, -1, -1 };
     private readonly List<Player> _order = new();
+    private Transform? _guns;
     private GameData? _data;
 
     protected override void Start()
@@ -100,12 +104,14 @@ public class DesktopHud : Behaviour
             _numbers[i].age = NumberSeconds;
             numbers[i].gameObject.SetActive(false);
         }
-        // the touch controls until the keyboard, the captured mouse, the wheel or a gamepad is used
+        // the touch controls until the first frame tells whether this is a desktop (see Update)
         LastInputDesktop = false;
+        _deviceKnown = false;
         FighterEvents.Hit += OnHit;
         FighterEvents.Died += OnDied;
         FighterEvents.Restored += OnRestored;
         if (root != null) root.SetActive(false);
+        if (note != null) note.SetActive(false);
     }
 
     protected override void OnDestroy()
@@ -190,8 +196,16 @@ public class DesktopHud : Behaviour
         var hud = UIManager.GetUI<PanelGame>();
         bool inMatch = hud != null && hud.windowStatus == UIWindowBase.WindowStatus.Open && hud.gameObject.activeInHierarchy && hud.gameBtns != null;
         if (hud != _hud) Attach(hud);
-        // what was used in the match counts (the wheel that resized a control in the layout editor does not)
+        if (!_deviceKnown)
+        {
+            // a desktop (a mouse that is also the first finger) starts with its own HUD from the first match on
+            _deviceKnown = true;
+            LastInputDesktop = OnDesktop;
+        }
+        // what was used in the match counts (the wheel that resized a control in the layout editor does not); before
+        // and between matches a touch screen's finger, the keyboard or the gamepad decides the next match's HUD
         if (inMatch) NoteInput(hud);
+        else NoteInputOutsideMatch();
         bool desktop = inMatch && DesktopPlay.Hud switch
         {
             HudMode.Desktop => true,
@@ -206,9 +220,13 @@ public class DesktopHud : Behaviour
             if (desktop) _hintAge = 0;
         }
         if (root != null && root.activeSelf != desktop) root.SetActive(desktop);
+        float dt = Time.unscaledDeltaTime;
+        if (inMatch) NoteLockedGun(hud!);
+        _lockedAge += dt;
+        bool noteOn = inMatch && _lockedAge < LockedSeconds;
+        if (note != null && note.activeSelf != noteOn) note.SetActive(noteOn);
         if (!desktop) return;
 
-        float dt = Time.unscaledDeltaTime;
         if (EngineInput.GetKeyDown(KeyCode.F1)) _overlayOn = !_overlayOn;
         ShowBindings();
         ShowLife();
@@ -220,10 +238,9 @@ public class DesktopHud : Behaviour
         {
             float a = 0.9f * Math.Clamp((HintSeconds - _hintAge) / 1.5f, 0f, 1f);
             if (hint.enabled != a > 0) hint.enabled = a > 0;
+            Show(hint, a > 0);
             if (a > 0 && hint.color.a != a) hint.color = new Color(1, 1, 1, a);
         }
-        _lockedAge += dt;
-        if (locked != null && locked.enabled != _lockedAge < LockedSeconds) locked.enabled = _lockedAge < LockedSeconds;
     }
 
     protected override void LateUpdate()
@@ -258,6 +275,7 @@ public class DesktopHud : Behaviour
     private void Attach(PanelGame? hud)
     {
         _hud = hud;
+        _guns = null;
         Array.Clear(_toggles);
         _modeKnown = false;
         if (_data != null) _data.updateAmmoNum -= OnAmmo;
@@ -265,10 +283,33 @@ public class DesktopHud : Behaviour
         if (_data != null) _data.updateAmmoNum += OnAmmo;
     }
 
-    /// <summary>The keyboard, the mouse looking around, the wheel or the gamepad make it the desktop's; a touch that begins on a touch control (and nothing else) brings the touch controls back.</summary>
-    private void NoteInput(PanelGame? hud)
+    /// <summary>The desktop host reports its mouse as finger 0 too (a touch screen's fingers come after it).</summary>
+    public const int MouseFinger = 0;
+
+    /// <summary>Whether the input comes from a desktop: a mouse that the source also reports as a finger.</summary>
+    private static bool OnDesktop => EngineInput.mousePresent && EngineInput.mouseEmulatesTouch;
+
+    /// <summary>Outside a match: the keyboard, the gamepad or a click make the next match the desktop's, a touch screen's finger the touch controls'.</summary>
+    private void NoteInputOutsideMatch()
     {
-        bool desk = EngineInput.anyKeyDown || EngineInput.lookCounts != Vector2.Zero || EngineInput.mouseScrollDelta != Vector2.Zero;
+        if (DeskInput(wheel: false))
+        {
+            LastInputDesktop = true;
+            return;
+        }
+        var touches = EngineInput.touches;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].phase != TouchPhase.Began) continue;
+            LastInputDesktop = EngineInput.mouseEmulatesTouch && touches[i].fingerId == MouseFinger;
+            return;
+        }
+    }
+
+    /// <summary>A key, the mouse looking around, the wheel (when it counts) or the gamepad in this frame (a click is the mouse's finger).</summary>
+    private static bool DeskInput(bool wheel)
+    {
+        bool desk = EngineInput.anyKeyDown || EngineInput.lookCounts != Vector2.Zero || (wheel && EngineInput.mouseScrollDelta != Vector2.Zero);
         if (EngineInput.gamepadConnected)
         {
             for (var b = (GamepadButton)0; (int)b < PadButtons; b++)
@@ -277,7 +318,13 @@ public class DesktopHud : Behaviour
                 || MathF.Abs(EngineInput.GetGamepadAxis(GamepadAxis.RightStickX)) > 0.3f || MathF.Abs(EngineInput.GetGamepadAxis(GamepadAxis.RightStickY)) > 0.3f
                 || EngineInput.GetGamepadAxis(GamepadAxis.LeftTrigger) > 0.5f || EngineInput.GetGamepadAxis(GamepadAxis.RightTrigger) > 0.5f;
         }
-        if (desk)
+        return desk;
+    }
+
+    /// <summary>The keyboard, the mouse looking around, the wheel or the gamepad make it the desktop's; a touch that begins on a touch control (and nothing else) brings the touch controls back.</summary>
+    private void NoteInput(PanelGame? hud)
+    {
+        if (DeskInput(wheel: true))
         {
             LastInputDesktop = true;
             return;
@@ -286,7 +333,8 @@ public class DesktopHud : Behaviour
         var touches = EngineInput.touches;
         for (int i = 0; i < touches.Count; i++)
         {
-            if (touches[i].phase != TouchPhase.Began) continue;
+            // a click on the hotbar is the desktop HUD's own, whatever invisible control under it takes it
+            if (touches[i].phase != TouchPhase.Began || (DesktopShown && OnHotbar(touches[i].position))) continue;
             var hit = EventSystem.current.Raycast(touches[i].position);
             if (hit.isValid && hit.gameObject!.transform.IsChildOf(hud.gameBtns.transform) && hit.gameObject.name != "Mask")
             {
@@ -393,15 +441,14 @@ public class DesktopHud : Behaviour
                 s.icon!.sprite = building
                     ? HudIcons.Get(HudIcons.PiecePath((WallType)Enum.Parse(typeof(WallType), toggle.name)))
                     : HudIcons.Get(HudIcons.GunPath((WeaponType)Enum.Parse(typeof(WeaponType), toggle.name)));
+                // a part not shown is put away by its object too, so that it costs nothing to walk or to lay out
                 s.frame!.enabled = toggle.isOn;
+                Show(s.frame, toggle.isOn);
                 bool lockedGun = !building && !toggle.interactable;
                 s.padlock!.enabled = lockedGun;
+                Show(s.padlock, lockedGun);
                 s.icon.color = lockedGun ? new Color(1, 1, 1, 0.35f) : Color.white;
             }
-            // a locked gun's key says why nothing happens
-            bool held = host != null && host.IsHeld(SlotActions[i]);
-            if (held && !_slotHeld[i] && !building && !toggle.interactable) _lockedAge = 0;
-            _slotHeld[i] = held;
         }
         if (ammo != null)
         {
@@ -415,6 +462,55 @@ public class DesktopHud : Behaviour
     }
 
     private static readonly int PadButtons = Enum.GetValues<GamepadButton>().Length;
+
+    /// <summary>
+    /// A locked gun's key, a touch or a click on its touch button (which does nothing else) shows the note that says
+    /// why, with either HUD.
+    /// </summary>
+    private void NoteLockedGun(PanelGame hud)
+    {
+        var btns = hud.gameBtns!;
+        _guns ??= btns.GetObject("WeapToggleGroup").transform;
+        bool fighting = !btns.isBuilding && _guns.gameObject.activeInHierarchy;
+        var host = ControlBindings.host;
+        for (int i = 0; i < _slotHeld.Length; i++)
+        {
+            bool held = host != null && host.IsHeld(SlotActions[i]);
+            if (held && !_slotHeld[i] && fighting && i < _guns.childCount && LockedGun(_guns.GetChild(i))) _lockedAge = 0;
+            _slotHeld[i] = held;
+        }
+        if (!fighting) return;
+        var touches = EngineInput.touches;
+        for (int i = 0; i < touches.Count; i++)
+        {
+            if (touches[i].phase != TouchPhase.Began) continue;
+            var hit = EventSystem.current.Raycast(touches[i].position);
+            if (!hit.isValid || !hit.gameObject!.transform.IsChildOf(_guns)) continue;
+            for (var t = hit.gameObject.transform; t != null && t != _guns; t = t.parent)
+                if (t.parent == _guns && LockedGun(t)) _lockedAge = 0;
+        }
+    }
+
+    private bool OnHotbar(Vector2 screen)
+    {
+        foreach (var s in slots)
+            if (s.face != null && RectTransform.Of(s.face.gameObject)!.GetScreenRect().Contains(screen)) return true;
+        return false;
+    }
+
+    private static bool LockedGun(Transform gun) => gun.gameObject.GetComponent<Toggle>() is { interactable: false };
+
+    /// <summary>A click on a hotbar slot: its piece kind or gun is chosen as its toggle's tap would; a locked gun says so.</summary>
+    public void ChooseSlot(int index)
+    {
+        var hud = UIManager.GetUI<PanelGame>();
+        if (hud?.gameBtns == null || !DesktopShown) return;
+        var btns = hud.gameBtns;
+        var group = btns.GetObject(btns.isBuilding ? "WallToggleGroup" : "WeapToggleGroup").transform;
+        if (index < 0 || index >= group.childCount || group.GetChild(index).gameObject.GetComponent<Toggle>() is not { } toggle) return;
+        if (toggle.interactable) toggle.isOn = true;
+        else if (!btns.isBuilding) _lockedAge = 0;
+    }
 
     private static readonly string[] SlotActions = { "Slot1", "Slot2", "Slot3", "Slot4" };
 

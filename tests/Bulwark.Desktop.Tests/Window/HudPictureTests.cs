@@ -61,6 +61,8 @@ public class HudPictureTests : IDisposable
     private static void Boot(BootOptions o)
     {
         GameBoot.Boot(o);
+        // pictures of the touch HUD: the setting fixes it (a desktop starts a match with its own HUD)
+        DesktopPlay.Hud = HudMode.Touch;
         WindowDirector.Add("HUD Director").OnStart = EnterTheMatch;
     }
 

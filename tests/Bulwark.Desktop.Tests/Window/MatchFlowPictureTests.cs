@@ -267,6 +267,8 @@ public class MatchFlowPictureTests : IDisposable
         void Boot(BootOptions o)
         {
             GameBoot.Boot(o);
+            // pictures of the touch HUD: the setting fixes it (a desktop starts a match with its own HUD)
+            DesktopPlay.Hud = HudMode.Touch;
             player = new GameObject("player").AddComponent<Player>();
             player.Dir = _dir;
             var p = player;

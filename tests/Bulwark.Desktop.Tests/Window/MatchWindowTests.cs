@@ -5,7 +5,9 @@ using Bulwark.Game.Statuses;
 using Bulwark.Game.Boot;
 using Bulwark.Desktop.Host;
 using Bulwark.Engine.Core;
+using Bulwark.Engine.Input;
 using Bulwark.Engine.UI;
+using Bulwark.Game.Fighter;
 using Bulwark.Game.App;
 using Bulwark.Game.Match;
 using Bulwark.Game.Screens;
@@ -34,6 +36,9 @@ public class MatchWindowTests : IDisposable
     private sealed class Script : Behaviour, IRunsWhenHeld
     {
         public Func<Script, IEnumerator>? Body;
+
+        /// <summary>When the script may begin; by default once the match shows with no window over it.</summary>
+        public Func<bool> Ready = InMatch;
         public string? Failure;
         public bool Done;
         private IEnumerator? _steps;
@@ -48,8 +53,7 @@ public class MatchWindowTests : IDisposable
             }
             if (_steps == null)
             {
-                var sky = new Vector2(640, Raylib.GetScreenHeight() - 120);
-                if (ApplicationStatusManager.curAppStatusName != nameof(StatusGame) || EventSystem.current.Raycast(sky).isValid) return;
+                if (!Ready()) return;
                 _steps = Body!(this);
                 _until = Time.unscaledTime + 0.5f;
             }
@@ -63,7 +67,13 @@ public class MatchWindowTests : IDisposable
         }
     }
 
-    private Script Run(Func<Script, IEnumerator> body, string mode = "1V1")
+    private static bool InMatch() =>
+        ApplicationStatusManager.curAppStatusName == nameof(StatusGame) && !EventSystem.current.Raycast(Sky).isValid;
+
+    /// <summary>A point of the sky over the match, as a screen point (from the bottom left).</summary>
+    private static Vector2 Sky => new(640, Raylib.GetScreenHeight() - 120);
+
+    private Script Run(Func<Script, IEnumerator> body, string? mode = "1V1", Func<bool>? ready = null)
     {
         DisplayGuard.RequireDisplay();
         XKeys.Require();
@@ -73,6 +83,7 @@ public class MatchWindowTests : IDisposable
             GameBoot.Boot(o);
             script = new GameObject("script").AddComponent<Script>();
             script.Body = body;
+            if (ready != null) script.Ready = ready;
         }
         var result = WindowHost.Run(new DesktopOptions { Frames = 3000, DataDir = _dir, Mode = mode, MaxFps = 60 }, TextWriter.Null, Boot);
         DisplayGuard.RequireOpened(result.WindowOpened);
@@ -100,6 +111,81 @@ public class MatchWindowTests : IDisposable
                 XKeys.Tap(XKeys.Q);
                 yield return 0.25f;
                 if (Buttons().isBuilding != before) switched++;
+            }
+        }
+    }
+
+    /// <summary>Puts the pointer over a screen point (from the bottom left) of the window.</summary>
+    private static void PointAt(Vector2 screen)
+    {
+        var at = Raylib.GetWindowPosition();
+        XMouse.MoveTo((int)(at.X + screen.X), (int)(at.Y + Raylib.GetScreenHeight() - screen.Y));
+    }
+
+    private static int ShotsFired() => Player.shootCountDic?.Values.Sum(n => n) ?? 0;
+
+    [SkippableFact]
+    public void ALeftButtonTappedBetweenTwoFramesFiresOnceTenTimesOutOfTen()
+    {
+        var fired = new List<int>();
+        Run(s => Taps(s));
+        Assert.Equal(Enumerable.Repeat(1, 10), fired);
+
+        IEnumerator Taps(Script s)
+        {
+            if (Buttons().isBuilding)
+            {
+                XKeys.Tap(XKeys.Q);
+                yield return 0.3f;
+            }
+            // a click into the world captures the mouse (that click fires nothing)
+            PointAt(Sky);
+            yield return 0.2f;
+            XMouse.Button(1, press: true);
+            yield return 0.1f;
+            XMouse.Button(1, press: false);
+            yield return 0.3f;
+            if (!CursorCapture.captured)
+            {
+                s.Failure = "the click into the world did not capture the mouse";
+                yield break;
+            }
+            for (int i = 0; i < 10; i++)
+            {
+                int before = ShotsFired();
+                XMouse.Tap(1);
+                yield return 0.6f;
+                fired.Add(ShotsFired() - before);
+            }
+        }
+    }
+
+    [SkippableFact]
+    public void ALeftButtonTappedBetweenTwoFramesClicksAMenuButtonOnceTenTimesOutOfTen()
+    {
+        var steps = new List<int>();
+        BotsButton? bots = null;
+        bool MenuShown()
+        {
+            if (ApplicationStatusManager.curAppStatusName != nameof(StatusMenu)) return false;
+            bots ??= GameObject.FindObjectsOfType<BotsButton>().FirstOrDefault(b => b.gameObject.activeInHierarchy);
+            if (bots == null) return false;
+            var hit = EventSystem.current.Raycast(RectTransform.Of(bots.gameObject)!.GetScreenRect().center);
+            return hit.isValid && hit.gameObject!.transform.IsChildOf(bots.transform);
+        }
+        Run(s => Taps(), mode: null, ready: MenuShown);
+        Assert.Equal(Enumerable.Repeat(1, 10), steps);
+
+        IEnumerator Taps()
+        {
+            PointAt(RectTransform.Of(bots!.gameObject)!.GetScreenRect().center);
+            yield return 0.3f;
+            for (int i = 0; i < 10; i++)
+            {
+                var before = DesktopPlay.Difficulty;
+                XMouse.Tap(1);
+                yield return 0.3f;
+                steps.Add(((int)DesktopPlay.Difficulty - (int)before + 3) % 3);
             }
         }
     }
@@ -167,6 +253,10 @@ public class MatchWindowTests : IDisposable
         static int Orange(Picture p) => p.Find(c => c.R > 220 && c.G > 130 && c.G < 190 && c.B < 80, 980, 470, 1160, 650).count;
         Assert.True(Orange(build) < 50, $"the touch fire button shows with the desktop HUD ({Orange(build)} pixels)");
         Assert.True(Orange(touch) > 500, $"the touch fire button did not come back ({Orange(touch)} pixels)");
+        // the note in the accent orange over the touch HUD's guns
+        static int Note(Picture p) => p.Find(c => c.R > 220 && c.G > 130 && c.G < 190 && c.B < 80, 400, 555, 880, 605).count;
+        Assert.True(Note(Picture.Load(shots["touch locked"])) > 200, $"no locked-gun note over the touch HUD ({Note(Picture.Load(shots["touch locked"]))} pixels)");
+        Assert.True(Note(touch) < 20, "a locked-gun note before any locked gun was asked for");
 
         IEnumerator Pictures()
         {
@@ -202,6 +292,14 @@ public class MatchWindowTests : IDisposable
             Bulwark.Engine.Input.ScriptedInput.TouchUp(5, stick);
             yield return 0.3f;
             shots["touch"] = Save(dir, "touch-back.png");
+            yield return null;
+            // the touch button of a gun not owned says why it does nothing
+            var lockedGun = UIManager.GetUI<PanelGame>()!.gameBtns!.GetObject("WeapToggleGroup").transform.GetChild(2).gameObject;
+            var at = RectTransform.Of(lockedGun)!.GetScreenRect().center;
+            Bulwark.Engine.Input.ScriptedInput.TouchDown(5, at);
+            Bulwark.Engine.Input.ScriptedInput.TouchUp(5, at);
+            yield return 0.3f;
+            shots["touch locked"] = Save(dir, "touch-locked.png");
             yield return null;
             MatchPause.Open();
             yield return 0.4f;

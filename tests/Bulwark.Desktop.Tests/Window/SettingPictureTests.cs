@@ -236,7 +236,9 @@ public class SettingPictureTests : IDisposable
         yield return mouse.Click(() => Centre(Settings!, "Close"));
         yield return ScriptedMouse.Until(SettingsClosed, "the settings to close");
 
-        // the next match, entered as a mode button of the menu enters it
+        // the next match, entered as a mode button of the menu enters it, with the touch controls the layout is of
+        // (the setting fixes them: the mouse used last would start it with the desktop HUD)
+        DesktopPlay.Hud = HudMode.Touch;
         ApplicationStatusManager.EnterStatus<StatusGame>();
         yield return ScriptedMouse.Until(() => IsOpen(UIManager.GetUI<PanelGame>()), "the HUD");
         yield return null;

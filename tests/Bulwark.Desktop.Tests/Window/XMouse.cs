@@ -47,6 +47,13 @@ internal static class XMouse
     /// <summary>Puts the pointer at a point of the screen.</summary>
     public static void MoveTo(int x, int y) => With(d => XTestFakeMotionEvent(d, -1, x, y, 0));
 
+    /// <summary>A click of no length: the press and the release go to the display server together, so both come between two frames.</summary>
+    public static void Tap(uint button) => With(d =>
+    {
+        XTestFakeButtonEvent(d, button, 1, 0);
+        XTestFakeButtonEvent(d, button, 0, 0);
+    });
+
     /// <summary>Presses or lets go a button (1 left, 3 right).</summary>
     public static void Button(uint button, bool press) => With(d => XTestFakeButtonEvent(d, button, press ? 1 : 0, 0));
 }

@@ -97,6 +97,7 @@ public class EventRoutingTests
         FrontGraphicDisabled,
         FrontButtonDisabled,
         CanvasIgnoresPointers,
+        GroupTransparent,
     }
 
     [Theory]
@@ -110,6 +111,7 @@ public class EventRoutingTests
     [InlineData(Blocker.FrontGraphicDisabled, "Back", true)]
     [InlineData(Blocker.FrontButtonDisabled, "", true)]
     [InlineData(Blocker.CanvasIgnoresPointers, "", false)]
+    [InlineData(Blocker.GroupTransparent, "Front", true)]
     public void ATapClicksOnlyWhatItMayReach(Blocker blocker, string clicked, bool overWidget)
     {
         var clicks = new List<string>();
@@ -134,6 +136,7 @@ public class EventRoutingTests
             case Blocker.FrontGraphicDisabled: front.GetComponent<Image>()!.enabled = false; break;
             case Blocker.FrontButtonDisabled: front.enabled = false; break;
             case Blocker.CanvasIgnoresPointers: canvas.receivesPointerEvents = false; break;
+            case Blocker.GroupTransparent: group.alpha = 0; break;
         }
         ScriptedInput.Tap(0, new Vector2(640, 360));
         Frames();

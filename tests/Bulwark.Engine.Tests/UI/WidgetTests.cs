@@ -223,6 +223,32 @@ public class WidgetTests
     }
 
     [Fact]
+    public void AFullyTransparentGroupLeavesItsSubtreeOutOfTheDrawListButNotOutOfTheHitList()
+    {
+        var canvas = ScreenCanvas();
+        var outer = Box("Outer", canvas, Vector2.Zero, new Vector2(300, 300));
+        var group = outer.gameObject.AddComponent<CanvasGroup>();
+        ImageBox("Hidden", outer, Vector2.Zero, new Vector2(50, 50));
+        var inner = Box("Inner", outer, Vector2.Zero, new Vector2(200, 200));
+        var innerGroup = inner.gameObject.AddComponent<CanvasGroup>();
+        ImageBox("Own", inner, Vector2.Zero, new Vector2(50, 50));
+        ImageBox("Top", canvas, Vector2.Zero, new Vector2(10, 10));
+        var hits = new List<Graphic>();
+        canvas.GetHitList(hits);
+        Assert.Equal(new[] { "Hidden", "Own", "Top" }, hits.Select(g => g.name));
+
+        group.alpha = 0;
+        Assert.Equal(new[] { "Top" }, canvas.GetDrawList().Select(g => g.name));
+        canvas.GetHitList(hits);
+        Assert.Equal(new[] { "Hidden", "Own", "Top" }, hits.Select(g => g.name));
+        // nothing under an invisible group is drawn, a group that ignores its parents included; a disabled group hides nothing
+        innerGroup.ignoreParentGroups = true;
+        Assert.Equal(new[] { "Top" }, canvas.GetDrawList().Select(g => g.name));
+        group.enabled = false;
+        Assert.Equal(new[] { "Hidden", "Own", "Top" }, canvas.GetDrawList().Select(g => g.name));
+    }
+
+    [Fact]
     public void NativeSizeIsTheSpriteSize()
     {
         var img = ImageBox("Icon", ScreenCanvas(), Vector2.Zero, new Vector2(10, 10));

@@ -9,6 +9,7 @@ using Bulwark.Game.App;
 using Bulwark.Game.Fighter;
 using Bulwark.Game.Match;
 using Bulwark.Game.Screens;
+using Bulwark.Game.UI;
 
 namespace Bulwark.Game.Tests.Hud;
 
@@ -56,6 +57,68 @@ public class DesktopHudTests
         ScriptedInput.Tap(KeyCode.W);
         w.Host.RunFrames(2);
         Assert.False(desk.DesktopShown);
+    }
+
+    /// <summary>What the desktop host's source says of every frame: a mouse that is also finger 0 (its clicks are scripted as that finger).</summary>
+    private sealed class DesktopMouse : IInputSource
+    {
+        public void Poll(InputSnapshot snapshot)
+        {
+            snapshot.mousePresent = true;
+            snapshot.mouseEmulatesTouch = true;
+        }
+    }
+
+    [Fact]
+    public void OnADesktopAMatchStartsWithTheDesktopHudUnlessTheRunsLastInputWasATouch()
+    {
+        var host = TestGame.Boot();
+        Bulwark.Engine.Input.Input.source = new DesktopMouse();
+        host.Frame();
+        var desk = Desk();
+        GameObject Joystick() => UIManager.GetUI<PanelGame>()!.gameBtns!.GetObject(GameBtns.JoystickName);
+        void Play()
+        {
+            ApplicationStatusManager.EnterStatus<StatusGame>();
+            host.Frame();
+        }
+        void Leave()
+        {
+            ApplicationStatusManager.EnterStatus<StatusMenu>();
+            host.RunFrames(2);
+        }
+        void TouchAt(int finger, Vector2 at)
+        {
+            ScriptedInput.Tap(finger, at);
+            host.RunFrames(2);
+        }
+
+        // the first frame of the first match: no input yet, and the touch controls already hidden
+        Play();
+        Assert.True(desk.DesktopShown);
+        Assert.Equal(0f, Alpha(Joystick()));
+        // a touch on the touch controls brings them back, and the next match starts with them
+        TouchAt(3, RectTransform.Of(Joystick())!.GetScreenRect().center);
+        Assert.False(desk.DesktopShown);
+        Assert.Equal(1f, Alpha(Joystick()));
+        Leave();
+        Play();
+        Assert.False(desk.DesktopShown);
+
+        // between matches: a key or the mouse's click makes the next one the desktop's, a touch screen's finger not
+        var nowhere = new Vector2(5, 5);
+        foreach (var (what, input, desktop) in new (string, Action, bool)[]
+                 {
+                     ("a key", () => { ScriptedInput.Tap(KeyCode.J); host.RunFrames(2); }, true),
+                     ("a finger", () => TouchAt(4, nowhere), false),
+                     ("the mouse's click", () => TouchAt(DesktopHud.MouseFinger, nowhere), true),
+                 })
+        {
+            Leave();
+            input();
+            Play();
+            Assert.True(desktop == desk.DesktopShown, $"after {what} in the menu the match showed the {(desk.DesktopShown ? "desktop" : "touch")} HUD");
+        }
     }
 
     [Fact]
