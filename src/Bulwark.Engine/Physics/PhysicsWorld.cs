@@ -212,13 +212,18 @@ internal sealed class PhysicsWorld
         return _found;
     }
 
-    /// <summary>Every live collider whose indexed box overlaps [min, max], unfiltered.</summary>
+    /// <summary>
+    /// Every live collider whose indexed box overlaps [min, max], unfiltered, in the order they were created: the
+    /// tree's shape depends on when it was brought up to date (how many queries came between the moves), so its own
+    /// order would make a character controller's push-out depend on what else asked the world something.
+    /// </summary>
     public void QueryBox(Vector3 min, Vector3 max, List<Collider> into)
     {
         into.Clear();
         Sync();
         var v = new BoxVisitor { Into = into };
         _tree.Query(min, max, ref v);
+        if (into.Count > 1) SpanSort.Sort(CollectionsMarshal.AsSpan(into), new CreationOrder());
     }
 
     private struct NearestVisitor : IRayLeafVisitor

@@ -10,7 +10,8 @@ namespace Bulwark.Desktop.Tests.Window;
 /// <summary>
 /// The falling look of a collapse, the effects and the quality are drawings only: an autoplayed match of one seed
 /// in the window (frames of a fixed step) ends with the same result line at the low and the high quality, with pieces
-/// falling on the way, and a headless run of the seed, where nothing is drawn, ends as it does when played again.
+/// falling on the way, and as the headless run of the seed ends, where nothing is drawn (and which ends as it does
+/// when played again).
 /// </summary>
 public class CollapseRulesTests : IDisposable
 {
@@ -64,10 +65,12 @@ public class CollapseRulesTests : IDisposable
     }
 
     [SkippableFact]
-    public void AMatchEndsAlikeAtTheLowAndTheHighQuality()
+    public void AMatchEndsAlikeAtTheLowAndTheHighQualityAndHeadless()
     {
         DisplayGuard.RequireDisplay();
-        Assert.Equal(Headless("first"), Headless("again"));
-        Assert.Equal(Window(quality: 0), Window(quality: 2));
+        var headless = Headless("first");
+        Assert.Equal(headless, Headless("again"));
+        Assert.Equal(headless, Window(quality: 0));
+        Assert.Equal(headless, Window(quality: 2));
     }
 }

@@ -260,4 +260,43 @@ public class CharacterControllerTests
         Near(Vector3.Zero, cc.velocity, 1e-3f);
         Assert.True(cc.isGrounded);
     }
+
+    /// <summary>
+    /// A walker's path through a cluster of boxes, some slanted and overlapping, with the index brought up to date
+    /// only by the moves themselves or also after every box made and before every move (as ray casts of a drawing or
+    /// an aim would): the index then grows into another shape, and the path must not follow it.
+    /// </summary>
+    private static List<Vector3> WalkThroughACluster(bool queriesBetween)
+    {
+        Boot();
+        var r = new Random(5);
+        Floor0();
+        for (int i = 0; i < 40; i++)
+        {
+            var pos = new Vector3(-6 + 12 * (float)r.NextDouble(), 0.1f + 1.5f * (float)r.NextDouble(), -6 + 12 * (float)r.NextDouble());
+            var size = new Vector3(0.5f + 2 * (float)r.NextDouble(), 0.2f + (float)r.NextDouble(), 0.5f + 2 * (float)r.NextDouble());
+            Box("b" + i, pos, size, new Vector3(40 * (float)r.NextDouble() - 20, 360 * (float)r.NextDouble(), 0), Wall);
+            if (queriesBetween) Phys.SyncTransforms();
+        }
+        var cc = Fighter("Player", new Vector3(-8, 0, -8));
+        var walker = new Walker(cc);
+        var path = new List<Vector3>();
+        for (int frame = 0; frame < 600; frame++)
+        {
+            if (queriesBetween) Phys.Raycast(new Ray(cc.transform.position + new Vector3(0, 1.5f, 0), Vector3.UnitZ), out _, 30);
+            float a = frame * 0.02f;
+            walker.Step(new Vector3(MathF.Cos(a) * 4 + 2, 0, MathF.Sin(a) * 4 + 2));
+            path.Add(cc.transform.position);
+        }
+        return path;
+    }
+
+    [Fact]
+    public void AMoveDoesNotDependOnWhenTheIndexWasBroughtUpToDate()
+    {
+        var plain = WalkThroughACluster(queriesBetween: false);
+        var asked = WalkThroughACluster(queriesBetween: true);
+        int first = plain.Zip(asked).TakeWhile(p => p.First == p.Second).Count();
+        Assert.True(first == plain.Count, $"the paths part at frame {first}: {(first < plain.Count ? $"{plain[first]} and {asked[first]}" : "")}");
+    }
 }
