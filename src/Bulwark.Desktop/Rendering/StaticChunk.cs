@@ -45,7 +45,7 @@ public sealed class StaticChunk : IDisposable
     // what thinning (see Thin) left of the chosen indices, and the scratch it works in
     private ushort[] _thin = new ushort[512], _thinCandidate = new ushort[512];
     private int _thinCount;
-    private bool _thinned, _uploadThin, _gpuHoldsThin;
+    private bool _thinned, _thinNearFirst, _uploadThin, _gpuHoldsThin;
     private bool[] _hidden = new bool[16];
     private Vector3[] _projected = new Vector3[32], _facePoints = new Vector3[32];
 
@@ -455,10 +455,21 @@ public sealed class StaticChunk : IDisposable
             if (!_hidden[i]) Append(_order[i].Member, _drawnBackFaces, glEye, ref _thinCandidate, ref count);
         }
         _thinned = true;
+        _thinNearFirst = nearFirst;
         if (count == _thinCount && _thinCandidate.AsSpan(0, count).SequenceEqual(_thin.AsSpan(0, count))) return;
         (_thin, _thinCandidate) = (_thinCandidate, _thin);
         _thinCount = count;
         _uploadThin = true;
+    }
+
+    /// <summary>The members drawn now, in the order drawn (valid until a member comes or goes).</summary>
+    public IEnumerable<MeshRenderer> ShownOrder()
+    {
+        for (int k = 0; k < DrawnMembers; k++)
+        {
+            int i = _thinned && _thinNearFirst ? DrawnMembers - 1 - k : k;
+            if (!_thinned || !_hidden[i]) yield return _members[_order[i].Member].Renderer;
+        }
     }
 
     /// <summary>Indices drawn now: those of the last <see cref="Choose"/>, less what the last <see cref="Thin"/> left out.</summary>
