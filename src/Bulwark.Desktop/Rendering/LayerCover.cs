@@ -84,6 +84,13 @@ public sealed class LayerCover
         return true;
     }
 
+    /// <summary>The share of the frame the box of pixels [<paramref name="min"/>, <paramref name="max"/>] covers within it.</summary>
+    public double Area(Vector2 min, Vector2 max)
+    {
+        float w = MathF.Min(max.X, _width) - MathF.Max(min.X, 0f), h = MathF.Min(max.Y, _height) - MathF.Max(min.Y, 0f);
+        return w > 0 && h > 0 ? w * (double)h / (_width * (double)_height) : 0;
+    }
+
     /// <summary>
     /// Adds a flat, convex face drawn from <paramref name="triangles"/> (three points a triangle, in pixels with clip w):
     /// every cell it wholly covers gains a layer as far as the face is within that cell (the farthest of its corners:

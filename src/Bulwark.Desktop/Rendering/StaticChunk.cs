@@ -421,6 +421,7 @@ public sealed class StaticChunk : IDisposable
     {
         var glEye = GlFrame.ToGl(eye);
         int n = DrawnMembers;
+        double area = 0;
         if (_hidden.Length < n) Array.Resize(ref _hidden, Math.Max(n, _hidden.Length * 2));
         for (int i = n - 1; i >= 0; i--)
         {
@@ -438,6 +439,7 @@ public sealed class StaticChunk : IDisposable
                 nearest = MathF.Min(nearest, p.Z);
             }
             _hidden[i] = s.VertexCount > 0 && cover.Hides(lo, hi, nearest);
+            if (!_hidden[i]) area += cover.Area(lo, hi);
             if (_hidden[i] || s.Alpha < LayerCover.MinAlpha || nearest <= LayerCover.NearW) continue;
             for (int f = s.FaceStart; f < s.FaceStart + s.FaceCount; f++)
             {
@@ -456,11 +458,15 @@ public sealed class StaticChunk : IDisposable
         }
         _thinned = true;
         _thinNearFirst = nearFirst;
+        ShownArea = area;
         if (count == _thinCount && _thinCandidate.AsSpan(0, count).SequenceEqual(_thin.AsSpan(0, count))) return;
         (_thin, _thinCandidate) = (_thinCandidate, _thin);
         _thinCount = count;
         _uploadThin = true;
     }
+
+    /// <summary>The screen area the members drawn now take up at most, in frames (the last <see cref="Thin"/>'s; 0 without).</summary>
+    public double ShownArea { get; private set; }
 
     /// <summary>The members drawn now, in the order drawn (valid until a member comes or goes).</summary>
     public IEnumerable<MeshRenderer> ShownOrder()

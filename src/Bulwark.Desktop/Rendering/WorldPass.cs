@@ -14,7 +14,10 @@ namespace Bulwark.Desktop.Rendering;
 /// <item>solid things: the merged still pieces, then the other mesh renderers and the figures' parts (see
 /// <see cref="WorldList"/>), copies of one shape and texture drawn together in one call;</item>
 /// <item>see-through things, without writing depth: merged pieces (far to near within their mesh, and the meshes of
-/// regions far to near), then the other see-through renderers from far to near;</item>
+/// regions far to near), then the other see-through renderers from far to near. Merged pieces wholly behind three
+/// see-through faces drawn over them are left out (<see cref="LayerCover"/>), and the rest are drawn in the opposite
+/// order into layers of their own where each pixel takes only its three nearest, then laid over the frame
+/// (<see cref="SeeThroughLayers"/>): what is seen is what blending them all from far to near gives, to within 1 %;</item>
 /// <item>the world bars over everything.</item>
 /// </list>
 /// Whatever lies outside the camera's view is left out; merged meshes choose what they draw again only when the camera
@@ -72,6 +75,14 @@ public sealed class WorldPass : IRenderPass
     // the see-through merged meshes blended nearest first, each pixel stopped after a few (their lists are in that order)
     private SeeThroughLayers? _layers;
     private bool _nearFirst;
+
+    /// <summary>
+    /// How many frames' worth of area the see-through merged pieces drawn take up (their boxes on the screen) from
+    /// which they are drawn in layers: below it the layers' own picture costs more than it saves.
+    /// </summary>
+    public const double LayersFrom = 3.0;
+
+    private double _seeThroughArea;
 
     // see-through merged meshes in drawing order: those of a whole kind first, then regions from far to near
     private readonly List<StaticChunk> _seeThrough = new();
@@ -140,7 +151,8 @@ public sealed class WorldPass : IRenderPass
         }
         OrderSeeThrough(chunks, eye, forward);
         _layers ??= new SeeThroughLayers();
-        bool nearFirst = _layers.Usable();
+        // layers pay for their own picture only where see-through pieces pile up (a little either way so as not to flicker between ways)
+        bool nearFirst = _layers.Usable() && _seeThroughArea >= (_nearFirst ? LayersFrom * 0.8 : LayersFrom);
         if (chosen || nearFirst != _nearFirst) Thin(context, frame, nearFirst);
         var glLight = GlFrame.ToGl(LightDirection);
         if (profile.Shadows)
@@ -329,7 +341,12 @@ public sealed class WorldPass : IRenderPass
     {
         _nearFirst = nearFirst;
         _cover.Begin(context.Width, context.Height, frame.GlToClip);
-        for (int i = _seeThrough.Count - 1; i >= 0; i--) _seeThrough[i].Thin(_cover, frame.Eye, nearFirst);
+        _seeThroughArea = 0;
+        for (int i = _seeThrough.Count - 1; i >= 0; i--)
+        {
+            _seeThrough[i].Thin(_cover, frame.Eye, nearFirst);
+            _seeThroughArea += _seeThrough[i].ShownArea;
+        }
     }
 
     private void OrderSeeThrough(IReadOnlyList<StaticChunk> chunks, Vector3 eye, Vector3 forward)
