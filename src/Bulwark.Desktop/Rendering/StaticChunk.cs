@@ -42,6 +42,13 @@ public sealed class StaticChunk : IDisposable
     private int _faceCount;
     private ushort[] _candidate = new ushort[512];
 
+    // what thinning (see Thin) left of the chosen indices, and the scratch it works in
+    private ushort[] _thin = new ushort[512], _thinCandidate = new ushort[512];
+    private int _thinCount;
+    private bool _thinned, _thinNearFirst, _uploadThin, _gpuHoldsThin;
+    private bool[] _hidden = new bool[16];
+    private Vector3[] _projected = new Vector3[32], _facePoints = new Vector3[32];
+
     /// <summary>Triangles of a member that lie in one plane (GL frame): all face the eye or none does.</summary>
     private struct Face
     {
@@ -64,6 +71,8 @@ public sealed class StaticChunk : IDisposable
     {
         public int Start, Count, Layer;
         public int FaceStart, FaceCount;
+        public int VertexStart, VertexCount;
+        public float Alpha;
         public Vector3 Centre;
         public float Radius;
         public bool CastsShadow;
@@ -296,6 +305,9 @@ public sealed class StaticChunk : IDisposable
         var look = SurfaceLook.Of(r, shape);
         // a piece being placed (half see-through or less) casts no shadow
         span.CastsShadow = color.W >= 0.6f;
+        span.Alpha = color.W;
+        span.VertexStart = _vertexCount;
+        span.VertexCount = data.VertexCount;
 
         int baseVertex = _vertexCount;
         Grow(ref _positions, _vertexCount + data.VertexCount);
@@ -336,6 +348,7 @@ public sealed class StaticChunk : IDisposable
     /// </summary>
     public void Choose(in Frustum frustum, Vector3 eye, Vector3 forward, int cullingMask, bool farToNear, bool backFaces = true)
     {
+        _thinned = false;
         int n = _builtCount;
         if (_choice.Length < n) Array.Resize(ref _choice, Math.Max(n, _choice.Length * 2));
         int kept = 0;
@@ -364,25 +377,7 @@ public sealed class StaticChunk : IDisposable
 
         var glEye = GlFrame.ToGl(eye);
         int count = 0;
-        for (int i = 0; i < kept; i++)
-        {
-            ref readonly var s = ref _spans[_order[i].Member];
-            Grow(ref _candidate, count + s.Count);
-            if (backFaces)
-            {
-                Array.Copy(_source, s.Start, _candidate, count, s.Count);
-                count += s.Count;
-                continue;
-            }
-            for (int f = s.FaceStart; f < s.FaceStart + s.FaceCount; f++)
-            {
-                ref readonly var face = ref _faces[f];
-                // in the face's plane or in front of it (a hair's width either way is kept)
-                if (Vector3.Dot(face.Normal, glEye) - face.Offset < -1e-3f) continue;
-                Array.Copy(_source, face.Start, _candidate, count, face.Count);
-                count += face.Count;
-            }
-        }
+        for (int i = 0; i < kept; i++) Append(_order[i].Member, backFaces, glEye, ref _candidate, ref count);
         _drawnBackFaces = backFaces;
         if (count == _drawnCount && _candidate.AsSpan(0, count).SequenceEqual(_drawn.AsSpan(0, count))) return;
         (_drawn, _candidate) = (_candidate, _drawn);
@@ -390,6 +385,101 @@ public sealed class StaticChunk : IDisposable
         _uploadIndices = true;
         IndexChanges++;
     }
+
+    /// <summary>Puts a member's triangles (those facing the eye, unless <paramref name="backFaces"/>) after <paramref name="count"/> indices.</summary>
+    private void Append(int member, bool backFaces, Vector3 glEye, ref ushort[] into, ref int count)
+    {
+        ref readonly var s = ref _spans[member];
+        Grow(ref into, count + s.Count);
+        if (backFaces)
+        {
+            Array.Copy(_source, s.Start, into, count, s.Count);
+            count += s.Count;
+            return;
+        }
+        for (int f = s.FaceStart; f < s.FaceStart + s.FaceCount; f++)
+        {
+            ref readonly var face = ref _faces[f];
+            if (!Faces(face, glEye)) continue;
+            Array.Copy(_source, face.Start, into, count, face.Count);
+            count += face.Count;
+        }
+    }
+
+    // in the face's plane or in front of it (a hair's width either way is kept)
+    private static bool Faces(in Face face, Vector3 glEye) => Vector3.Dot(face.Normal, glEye) - face.Offset >= -1e-3f;
+
+    /// <summary>
+    /// Leaves out of what is drawn the members of the last <see cref="Choose"/> that <paramref name="cover"/> hides: those
+    /// wholly behind enough see-through faces drawn after them. Members are taken from the last drawn to the first, each
+    /// looked at before its own faces facing the eye join the cover, so that only faces drawn over a member hide it; the
+    /// others keep their order, or with <paramref name="nearFirst"/> the opposite order (for blending nearest first
+    /// with the same outcome). Chunks drawn later must have been thinned first. Until the next <see cref="Choose"/> the
+    /// chunk draws what is left.
+    /// </summary>
+    public void Thin(LayerCover cover, Vector3 eye, bool nearFirst = false)
+    {
+        var glEye = GlFrame.ToGl(eye);
+        int n = DrawnMembers;
+        double area = 0;
+        if (_hidden.Length < n) Array.Resize(ref _hidden, Math.Max(n, _hidden.Length * 2));
+        for (int i = n - 1; i >= 0; i--)
+        {
+            ref readonly var s = ref _spans[_order[i].Member];
+            Grow(ref _projected, s.VertexCount);
+            var lo = new Vector2(float.PositiveInfinity);
+            var hi = new Vector2(float.NegativeInfinity);
+            float nearest = float.PositiveInfinity;
+            for (int v = 0; v < s.VertexCount; v++)
+            {
+                var p = cover.Project(_positions[s.VertexStart + v]);
+                _projected[v] = p;
+                lo = Vector2.Min(lo, new Vector2(p.X, p.Y));
+                hi = Vector2.Max(hi, new Vector2(p.X, p.Y));
+                nearest = MathF.Min(nearest, p.Z);
+            }
+            _hidden[i] = s.VertexCount > 0 && cover.Hides(lo, hi, nearest);
+            if (!_hidden[i]) area += cover.Area(lo, hi);
+            if (_hidden[i] || s.Alpha < LayerCover.MinAlpha || nearest <= LayerCover.NearW) continue;
+            for (int f = s.FaceStart; f < s.FaceStart + s.FaceCount; f++)
+            {
+                ref readonly var face = ref _faces[f];
+                if (!Faces(face, glEye)) continue;
+                Grow(ref _facePoints, face.Count);
+                for (int k = 0; k < face.Count; k++) _facePoints[k] = _projected[_source[face.Start + k] - s.VertexStart];
+                cover.AddFace(_facePoints.AsSpan(0, face.Count));
+            }
+        }
+        int count = 0;
+        for (int k = 0; k < n; k++)
+        {
+            int i = nearFirst ? n - 1 - k : k;
+            if (!_hidden[i]) Append(_order[i].Member, _drawnBackFaces, glEye, ref _thinCandidate, ref count);
+        }
+        _thinned = true;
+        _thinNearFirst = nearFirst;
+        ShownArea = area;
+        if (count == _thinCount && _thinCandidate.AsSpan(0, count).SequenceEqual(_thin.AsSpan(0, count))) return;
+        (_thin, _thinCandidate) = (_thinCandidate, _thin);
+        _thinCount = count;
+        _uploadThin = true;
+    }
+
+    /// <summary>The screen area the members drawn now take up at most, in frames (the last <see cref="Thin"/>'s; 0 without).</summary>
+    public double ShownArea { get; private set; }
+
+    /// <summary>The members drawn now, in the order drawn (valid until a member comes or goes).</summary>
+    public IEnumerable<MeshRenderer> ShownOrder()
+    {
+        for (int k = 0; k < DrawnMembers; k++)
+        {
+            int i = _thinned && _thinNearFirst ? DrawnMembers - 1 - k : k;
+            if (!_thinned || !_hidden[i]) yield return _members[_order[i].Member].Renderer;
+        }
+    }
+
+    /// <summary>Indices drawn now: those of the last <see cref="Choose"/>, less what the last <see cref="Thin"/> left out.</summary>
+    public int ShownIndices => _thinned ? _thinCount : _drawnCount;
 
     /// <summary>Whether the members just chosen (in member order) are those drawn, whatever their order there.</summary>
     private bool SameMembers(int kept)
@@ -406,17 +496,25 @@ public sealed class StaticChunk : IDisposable
     /// <summary>Sends what changed to the GPU and draws the chosen members (the shader is current and its constants set).</summary>
     public void Draw()
     {
-        if (_drawnCount == 0) return;
+        if (ShownIndices == 0) return;
         _mesh ??= new GpuMesh(colors: true);
         if (_uploadVertices)
         {
             _mesh.SetVertices(_positions, _uvs, _normals, null, _colors, _vertexCount, _looks);
             _uploadVertices = false;
         }
-        if (_uploadIndices)
+        // the GPU holds one list of indices: the chosen one or what thinning left of it
+        if (_thinned && (_uploadThin || !_gpuHoldsThin))
+        {
+            _mesh.SetIndices(_thin, _thinCount);
+            _uploadThin = false;
+            _gpuHoldsThin = true;
+        }
+        else if (!_thinned && (_uploadIndices || _gpuHoldsThin))
         {
             _mesh.SetIndices(_drawn, _drawnCount);
             _uploadIndices = false;
+            _gpuHoldsThin = false;
         }
         _mesh.DrawOnce();
     }

@@ -14,7 +14,10 @@ namespace Bulwark.Desktop.Rendering;
 /// <item>solid things: the merged still pieces, then the other mesh renderers and the figures' parts (see
 /// <see cref="WorldList"/>), copies of one shape and texture drawn together in one call;</item>
 /// <item>see-through things, without writing depth: merged pieces (far to near within their mesh, and the meshes of
-/// regions far to near), then the other see-through renderers from far to near;</item>
+/// regions far to near), then the other see-through renderers from far to near. Merged pieces wholly behind three
+/// see-through faces drawn over them are left out (<see cref="LayerCover"/>), and the rest are drawn in the opposite
+/// order into layers of their own where each pixel takes only its three nearest, then laid over the frame
+/// (<see cref="SeeThroughLayers"/>): what is seen is what blending them all from far to near gives, to within 1 %;</item>
 /// <item>the world bars over everything.</item>
 /// </list>
 /// Whatever lies outside the camera's view is left out; merged meshes choose what they draw again only when the camera
@@ -46,9 +49,9 @@ public sealed class WorldPass : IRenderPass
 
     private readonly SceneIndex _index;
     private readonly FigureRig _rig;
-    private readonly WorldShader _full = new();
-    private WorldShader? _low;
-    private WorldShader _shader;
+    // the forms of the world shader, made as a quality first needs them: [low, medium, high][copies, merged]
+    private readonly WorldShader?[,] _shaders = new WorldShader?[3, 2];
+    private WorldShader _shader = null!, _chunkShader = null!;
     private readonly InstanceBuffer _instances = new();
     private readonly WorldList _list = new();
     // room for every contact shadow and every piece of debris at once, so that a collapse never grows it while drawing
@@ -64,7 +67,22 @@ public sealed class WorldPass : IRenderPass
 
     // the camera of the last frame: merged meshes choose what they draw again only when it changes
     private Matrix4x4 _lastWorldToClip;
-    private int _lastMask;
+    private int _lastMask, _lastWidth, _lastHeight;
+
+    // the see-through faces in front, for leaving out pieces that would not show under them
+    private readonly LayerCover _cover = new();
+
+    // the see-through merged meshes blended nearest first, each pixel stopped after a few (their lists are in that order)
+    private SeeThroughLayers? _layers;
+    private bool _nearFirst;
+
+    /// <summary>
+    /// How many frames' worth of area the see-through merged pieces drawn take up (their boxes on the screen) from
+    /// which they are drawn in layers: below it the layers' own picture costs more than it saves.
+    /// </summary>
+    public const double LayersFrom = 3.0;
+
+    private double _seeThroughArea;
 
     // see-through merged meshes in drawing order: those of a whole kind first, then regions from far to near
     private readonly List<StaticChunk> _seeThrough = new();
@@ -79,7 +97,6 @@ public sealed class WorldPass : IRenderPass
     {
         _index = index;
         _rig = rig;
-        _shader = _full;
         Effects = effects ?? new EffectField();
         _index.Debris = Debris;
         _textureOf = sprite => _context!.Textures.Get(sprite).Id;
@@ -120,15 +137,23 @@ public sealed class WorldPass : IRenderPass
 
         var chunks = _index.Batches.Chunks;
         long stamp = chunks.Count;
+        bool chosen = cameraMoved || context.Width != _lastWidth || context.Height != _lastHeight;
+        _lastWidth = context.Width;
+        _lastHeight = context.Height;
         for (int i = 0; i < chunks.Count; i++)
         {
             var chunk = chunks[i];
             bool rebuilt = chunk.Dirty;
             if (rebuilt) chunk.Build(context.Shapes);
             if (rebuilt || cameraMoved) chunk.Choose(frustum, eye, forward, mask, farToNear: chunk.Key.Transparent, backFaces: false);
+            chosen |= rebuilt;
             stamp = stamp * 31 + chunk.Builds;
         }
         OrderSeeThrough(chunks, eye, forward);
+        _layers ??= new SeeThroughLayers();
+        // layers pay for their own picture only where see-through pieces pile up (a little either way so as not to flicker between ways)
+        bool nearFirst = _layers.Usable() && _seeThroughArea >= (_nearFirst ? LayersFrom * 0.8 : LayersFrom);
+        if (chosen || nearFirst != _nearFirst) Thin(context, frame, nearFirst);
         var glLight = GlFrame.ToGl(LightDirection);
         if (profile.Shadows)
         {
@@ -164,8 +189,9 @@ public sealed class WorldPass : IRenderPass
             GridCell = _list.GridCell,
             GridFocus = GridFocus(),
         };
-        _shader = profile.Quality == GraphicsQuality.Low ? _low ??= new WorldShader(low: true) : _full;
-        _shader.Begin(lighting);
+        _shader = ShaderFor(profile, merged: false);
+        _chunkShader = ShaderFor(profile, merged: true);
+        _chunkShader.Begin(lighting);
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -173,6 +199,7 @@ public sealed class WorldPass : IRenderPass
         try
         {
             DrawChunks(context, transparent: false);
+            _shader.Begin(lighting);
             DrawRuns(context, WorldList.Group.Solid);
             Rlgl.DisableDepthMask();
             if (_contactCount > 0)
@@ -181,7 +208,7 @@ public sealed class WorldPass : IRenderPass
                 WorldShader.BindTexture(_spot.Id);
                 context.Shapes.Gpu(PrimitiveShape.Plane).Draw(_extras, _contactFirst, _contactCount);
             }
-            DrawChunks(context, transparent: true);
+            DrawSeeThroughChunks(context, lighting);
             DrawRuns(context, WorldList.Group.SeeThrough);
             DrawDebris(context);
             // over the world: a bar is never hidden in the piece it floats over
@@ -195,6 +222,12 @@ public sealed class WorldPass : IRenderPass
             Rlgl.SetCullFace(CullBack);
             Rlgl.DisableDepthTest();
         }
+    }
+
+    private WorldShader ShaderFor(QualityProfile profile, bool merged)
+    {
+        int quality = profile.Quality switch { GraphicsQuality.Low => 0, GraphicsQuality.High => 2, _ => 1 };
+        return _shaders[quality, merged ? 1 : 0] ??= new WorldShader(low: quality == 0, merged: merged, fourLookups: profile.ShadowFilter >= 2);
     }
 
     /// <summary>The build grid's focus: round the first piece being placed that asks for it (x, z in the GL frame, radius, strength).</summary>
@@ -300,6 +333,22 @@ public sealed class WorldPass : IRenderPass
         }
     }
 
+    /// <summary>
+    /// Leaves out the see-through pieces that lie behind enough others drawn over them to show nothing (see
+    /// <see cref="LayerCover"/>), taking the merged meshes from the last drawn to the first.
+    /// </summary>
+    private void Thin(RenderContext context, in CameraFrame frame, bool nearFirst)
+    {
+        _nearFirst = nearFirst;
+        _cover.Begin(context.Width, context.Height, frame.GlToClip);
+        _seeThroughArea = 0;
+        for (int i = _seeThrough.Count - 1; i >= 0; i--)
+        {
+            _seeThrough[i].Thin(_cover, frame.Eye, nearFirst);
+            _seeThroughArea += _seeThrough[i].ShownArea;
+        }
+    }
+
     private void OrderSeeThrough(IReadOnlyList<StaticChunk> chunks, Vector3 eye, Vector3 forward)
     {
         _seeThrough.Clear();
@@ -320,18 +369,43 @@ public sealed class WorldPass : IRenderPass
         for (int i = 0; i < regions; i++) _seeThrough.Add(chunks[_regionDepths[i].index]);
     }
 
-    private void DrawChunks(RenderContext context, bool transparent)
+    /// <summary>
+    /// The see-through merged meshes: nearest first into layers laid over the frame (<see cref="SeeThroughLayers"/>),
+    /// else from far to near straight onto it.
+    /// </summary>
+    private void DrawSeeThroughChunks(RenderContext context, in WorldShader.Lighting lighting)
+    {
+        if (!_nearFirst || _layers == null || !_layers.Begin(context.Width, context.Height))
+        {
+            _chunkShader.Begin(lighting);
+            DrawChunks(context, transparent: true, reverse: _nearFirst);
+            _shader.Begin(lighting);
+            return;
+        }
+        _chunkShader.Begin(lighting);
+        _chunkShader.SetPremultiplied(true);
+        DrawChunks(context, transparent: true, reverse: true);
+        WorldShader.End();
+        _layers.End(context.Width, context.Height);
+        _shader.Begin(lighting);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    private void DrawChunks(RenderContext context, bool transparent, bool reverse = false)
     {
         IReadOnlyList<StaticChunk> chunks = transparent ? _seeThrough : _index.Batches.Chunks;
         uint white = Rlgl.GetTextureIdDefault();
         Rlgl.SetCullFace(CullBack);
-        for (int i = 0; i < chunks.Count; i++)
+        for (int k = 0; k < chunks.Count; k++)
         {
-            var chunk = chunks[i];
-            if (chunk.Key.Transparent != transparent || chunk.DrawnIndices == 0) continue;
+            var chunk = chunks[reverse ? chunks.Count - 1 - k : k];
+            if (chunk.Key.Transparent != transparent || chunk.ShownIndices == 0) continue;
             var key = chunk.Key;
             WorldShader.BindTexture(key.Texture != null ? context.Textures.Get(key.Texture).Id : white);
-            _shader.SetConstantInstance(Matrix4x4.Identity, Vector4.One,
+            _chunkShader.SetConstantInstance(Matrix4x4.Identity, Vector4.One,
                 new Vector4(1, 1, 1, (key.Lit ? WorldShader.LitFlag : 0) + (transparent ? 0 : WorldShader.OpaqueFlag)));
             chunk.Draw();
         }
@@ -342,9 +416,9 @@ public sealed class WorldPass : IRenderPass
         if (_cracks.Id != 0) Raylib.UnloadTexture(_cracks);
         if (_spot.Id != 0) Raylib.UnloadTexture(_spot);
         _shadow.Dispose();
+        _layers?.Dispose();
         _extras.Dispose();
         _instances.Dispose();
-        _full.Dispose();
-        _low?.Dispose();
+        foreach (var shader in _shaders) shader?.Dispose();
     }
 }

@@ -57,6 +57,13 @@ public sealed class WorldShader : IDisposable
         {
             vec3 p = vertexPosition;
             vec3 n = vertexNormal;
+        #ifdef MERGED
+            // a merged mesh is already in the world with unit normals, its copy attributes at their constants
+            fragNormal = n;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            vec4 world = vec4(p, 1.0);
+        #else
             if (vertexCap != 0.0)
             {
                 float cap = instanceParams.z > 1.0 ? 0.5 / instanceParams.z : 0.5;
@@ -66,10 +73,11 @@ public sealed class WorldShader : IDisposable
             fragNormal = normalize(transpose(inverse(mat3(instanceModel))) * n);
             fragTexCoord = vertexTexCoord * instanceParams.xy;
             fragColor = vertexColor * instanceColor;
+            vec4 world = instanceModel * vec4(p, 1.0);
+        #endif
             float f = floor(instanceParams.w + 0.01);
             fragFlags = vec4(mod(f, 2.0), mod(floor(f / 2.0), 2.0), mod(floor(f / 4.0), 2.0), mod(floor(f / 8.0), 2.0));
             fragLook = max(vertexLook, vec2(mod(floor(f / 16.0), 4.0), mod(floor(f / 64.0), 4.0)));
-            vec4 world = instanceModel * vec4(p, 1.0);
             fragWorld = world.xyz;
             fragShadow = lightClip * world;
             gl_Position = viewProjection * world;
@@ -100,18 +108,22 @@ public sealed class WorldShader : IDisposable
         uniform vec3 flashColor;
         uniform vec4 gridCell;
         uniform vec4 gridFocus;
+        uniform float premultiply;
         out vec4 finalColor;
 
         float shadowAt(vec3 c)
         {
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             // one lookup compares and filters the four nearest samples; the high quality takes four such lookups
-            if (shadowTexel.z < 1.5) return texture(shadowMap, c);
+        #ifndef FOUR_LOOKUPS
+            return texture(shadowMap, c);
+        #else
             float s = texture(shadowMap, vec3(c.xy + vec2(-0.6, -0.6) * shadowTexel.xy, c.z));
             s += texture(shadowMap, vec3(c.xy + vec2(0.6, -0.6) * shadowTexel.xy, c.z));
             s += texture(shadowMap, vec3(c.xy + vec2(-0.6, 0.6) * shadowTexel.xy, c.z));
             s += texture(shadowMap, vec3(c.xy + vec2(0.6, 0.6) * shadowTexel.xy, c.z));
             return s * 0.25;
+        #endif
         }
 
         void main()
@@ -142,6 +154,7 @@ public sealed class WorldShader : IDisposable
                 float crack = fragLook.y > 1.5 ? max(k.r, k.g) : k.r;
                 c.rgb *= 1.0 - 0.8 * crack;
             }
+        #ifndef MERGED
             if (fragFlags.w > 0.5)
             {
                 // the build grid: faint everywhere (in the texture), strong near the piece being placed; the map's edge
@@ -156,6 +169,7 @@ public sealed class WorldShader : IDisposable
                 float edge = min(gridCell.y - abs(xz.x), gridCell.z - abs(xz.y));
                 if (edge < 0.45) c.rgb = mix(c.rgb, edge < 0.18 ? vec3(0.93, 0.88, 0.62) : vec3(0.18, 0.16, 0.12), 0.8);
             }
+        #endif
             if (fragFlags.x > 0.5)
             {
                 vec3 n = normalize(fragNormal);
@@ -171,12 +185,14 @@ public sealed class WorldShader : IDisposable
         #endif
                 vec3 light = mix(bounceColor, skyColor, n.y * 0.5 + 0.5) + sunColor * sun;
         #ifndef LOW
+        #ifndef MERGED
                 if (fragFlags.z > 0.5)
                 {
                     vec3 toEye = normalize(eye - fragWorld);
                     float rim = pow(1.0 - max(dot(n, toEye), 0.0), 3.0);
                     light += vec3(0.8, 0.85, 0.95) * rim * 0.3;
                 }
+        #endif
                 if (flashPos.w > 0.0)
                 {
                     vec3 d = flashPos.xyz - fragWorld;
@@ -194,23 +210,40 @@ public sealed class WorldShader : IDisposable
             }
         #endif
             finalColor = vec4(c.rgb, fragFlags.y > 0.5 ? 1.0 : c.a);
+            if (premultiply > 0.5) finalColor.rgb *= finalColor.a;
         }
         """;
 
     private readonly int _viewProjection, _lightClip, _lightDir, _texture, _shadowMap, _crackMap;
     private readonly int _sunColor, _skyColor, _bounceColor, _eye, _fogColor, _fogDensity, _shadowTexel;
-    private readonly int _flashPos, _flashColor, _gridCell, _gridFocus;
+    private readonly int _flashPos, _flashColor, _gridCell, _gridFocus, _premultiply;
 
     public Shader Shader { get; }
 
     /// <summary>Whether this is the cheaper form for the low quality (no shadows, rim light, gun light or fog).</summary>
     public bool Low { get; }
 
-    public WorldShader(bool low = false)
+    /// <summary>Whether this is the form for merged meshes (drawn once, their vertices in the world).</summary>
+    public bool Merged { get; }
+
+    /// <summary>Whether this form filters the shadow with four lookups (else one, whatever the filter asked).</summary>
+    public bool FourLookups { get; }
+
+    /// <param name="low">The cheaper form for the low quality.</param>
+    /// <param name="merged">The form for merged meshes of still pieces, whose vertices are already in the world.</param>
+    /// <param name="fourLookups">The form that filters the shadow with four lookups (the high quality's filter).</param>
+    public WorldShader(bool low = false, bool merged = false, bool fourLookups = false)
     {
         Low = low;
-        // the low form leaves out what the low quality never draws, so a software rasteriser does less per pixel
-        Shader = Raylib.LoadShaderFromMemory(VertexCode, low ? FragmentCode.Replace("#version 330\n", "#version 330\n#define LOW\n") : FragmentCode);
+        Merged = merged;
+        FourLookups = fourLookups && !low;
+        // Each form leaves out what it never draws, since a software rasteriser works through both sides of every
+        // branch: the low form what the low quality never draws, the merged form placing a copy (for every vertex),
+        // the rim light of figures and the ground's grid, and all but the high quality's form three of its four
+        // shadow lookups.
+        string defines = (low ? "#define LOW\n" : "") + (merged ? "#define MERGED\n" : "") + (FourLookups ? "#define FOUR_LOOKUPS\n" : "");
+        string With(string code) => code.Replace("#version 330\n", "#version 330\n" + defines);
+        Shader = Raylib.LoadShaderFromMemory(With(VertexCode), With(FragmentCode));
         if (!Raylib.IsShaderValid(Shader)) throw new InvalidOperationException("the world shader did not compile");
         int L(string name) => Raylib.GetShaderLocation(Shader, name);
         _viewProjection = L("viewProjection");
@@ -230,6 +263,7 @@ public sealed class WorldShader : IDisposable
         _flashColor = L("flashColor");
         _gridCell = L("gridCell");
         _gridFocus = L("gridFocus");
+        _premultiply = L("premultiply");
     }
 
     /// <summary>What lights a frame, in the GL frame.</summary>
@@ -277,6 +311,7 @@ public sealed class WorldShader : IDisposable
         Vec3(_flashColor, l.FlashColor);
         Vec4(_gridCell, l.GridCell.X > 0 ? l.GridCell : new Vector4(1, 1e6f, 1e6f, 0));
         Vec4(_gridFocus, l.GridFocus);
+        SetPremultiplied(false);
         int unit = 0;
         Rlgl.SetUniform(_texture, &unit, (int)ShaderUniformDataType.Int, 1);
         // the shadow map and the cracks on units of their own (a missing shadow map is never sampled)
@@ -317,6 +352,13 @@ public sealed class WorldShader : IDisposable
         }
         Rlgl.SetVertexAttributeDefault(InstanceColorLocation, &color, (int)ShaderAttributeDataType.Vec4, 4);
         Rlgl.SetVertexAttributeDefault(ParamsLocation, &parameters, (int)ShaderAttributeDataType.Vec4, 4);
+    }
+
+    /// <summary>Whether colours come out multiplied by their alpha (for blending see-through layers nearest first).</summary>
+    public unsafe void SetPremultiplied(bool on)
+    {
+        float v = on ? 1f : 0f;
+        Rlgl.SetUniform(_premultiply, &v, (int)ShaderUniformDataType.Float, 1);
     }
 
     /// <summary>Binds the texture the next draws sample.</summary>
