@@ -227,11 +227,7 @@ public sealed class Canvas : Behaviour
             if (c != null && c.enabled && c._overrideSorting) return;
         }
         var comps = go.Components;
-        if (drawing)
-        {
-            for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is CanvasGroup { enabled: true, alpha: <= 0f } g && !g.IsDestroyed) return;
-        }
+        if (drawing && CanvasGroup.Hides(go)) return;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Graphic g && g.isActiveAndEnabled && !g.IsDestroyed) into.Add(g);
         var children = t.GetChildren();

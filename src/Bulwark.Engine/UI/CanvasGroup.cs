@@ -27,6 +27,15 @@ public sealed class CanvasGroup : Behaviour
     /// <summary>Groups above this one have no effect on the subtree.</summary>
     public bool ignoreParentGroups { get; set; }
 
+    /// <summary>Whether an enabled group on <paramref name="go"/> itself is fully transparent (nothing below it shows).</summary>
+    public static bool Hides(GameObject go)
+    {
+        var comps = go.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is CanvasGroup { enabled: true, _alpha: <= 0f } g && !g.IsDestroyed) return true;
+        return false;
+    }
+
     /// <summary>The combined effect of the enabled groups on and above <paramref name="go"/>.</summary>
     public static (float alpha, bool interactable, bool blocksRaycasts) Evaluate(GameObject go)
     {

@@ -397,14 +397,7 @@ public sealed class RectTransform : Component
         return c != null && c.enabled;
     }
 
-    private static bool Unseen(GameObject go)
-    {
-        if (!go.activeSelf) return true;
-        var comps = go.Components;
-        for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is CanvasGroup { enabled: true, alpha: <= 0f } g && !g.IsDestroyed) return true;
-        return false;
-    }
+    private static bool Unseen(GameObject go) => !go.activeSelf || CanvasGroup.Hides(go);
 
     private static void SyncChildren(Transform t, Rect own, bool canvasAbove)
     {

@@ -203,8 +203,10 @@ public static class HudContent
 
     private static LayoutPosDic? _defaults;
 
-    /// <summary>The control's place in the default layout (the template and "DefaultPos" agree).</summary>
-    /// <summary>A control's default place on the 1280 × 720 reference (the desktop HUD's hotbar stands on the guns' places).</summary>
+    /// <summary>
+    /// A control's place in the default layout on the 1280 × 720 reference (the template and "DefaultPos" agree; the
+    /// desktop HUD's hotbar stands on the guns' places).
+    /// </summary>
     internal static Vector2 Pos(string name)
     {
         _defaults ??= new LayoutPosDic(LayoutButtonData.DefaultPosPath);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Bulwark.Desktop.Host;
 using Bulwark.Desktop.Input;
 using Bulwark.Engine.Core;
 using Bulwark.Engine.Input;
@@ -20,58 +19,47 @@ public class MouseLookMatchTests
     public void ALookCutShortByAWindowFloodsNothingAndTheMouseLooksAroundInTheNextMatch()
     {
         var devices = new FakeDevices();
-        var input = new DesktopInput(devices) { CaptureOnClick = true };
-        // as the window's run does: the desk's input stays the engine's source through every boot
-        EngineResets.RegisterAssembly(typeof(DesktopInput).Assembly);
-        input.Install();
-        try
+        using var game = new DeskGame(devices, new BootOptions { RethrowHandlerExceptions = true });
+        var (input, host) = (game.Input, game.Host);
+        host.Frame();
+        host.RunSeconds(1);
+        LevelManager.Inst().LevelType = ELEVEL_TYPE.LEVEL_1V1;
+        for (int match = 0; match < 2; match++)
         {
-            _ = new DesktopSession(input, Path.GetTempPath());
-            var host = GameHost.Boot(new BootOptions { RethrowHandlerExceptions = true });
+            ApplicationStatusManager.EnterStatus<StatusGame>();
+            host.RunSeconds(3);
+            var camera = PlayerCamera.Inst!.transform;
+            float before = camera.eulerAngles.Y;
+
+            // a click into the world (right of the middle, away from every control) captures the mouse
+            devices.Mouse = new Vector2(900, 200);
             host.Frame();
-            host.RunSeconds(1);
-            LevelManager.Inst().LevelType = ELEVEL_TYPE.LEVEL_1V1;
-            for (int match = 0; match < 2; match++)
+            devices.Buttons[0] = true;
+            host.RunFrames(2);
+            devices.Buttons[0] = false;
+            host.RunFrames(2);
+            Assert.True(input.mouseLook, $"match {match + 1}: the click did not capture the mouse");
+            for (int i = 0; i < 20; i++)
             {
-                ApplicationStatusManager.EnterStatus<StatusGame>();
-                host.RunSeconds(3);
-                var camera = PlayerCamera.Inst!.transform;
-                float before = camera.eulerAngles.Y;
-
-                // a click into the world (right of the middle, away from every control) captures the mouse
-                devices.Mouse = new Vector2(900, 200);
+                devices.Mouse += new Vector2(6, 0);
                 host.Frame();
-                devices.Buttons[0] = true;
-                host.RunFrames(2);
-                devices.Buttons[0] = false;
-                host.RunFrames(2);
-                Assert.True(input.mouseLook, $"match {match + 1}: the click did not capture the mouse");
-                for (int i = 0; i < 20; i++)
-                {
-                    devices.Mouse += new Vector2(6, 0);
-                    host.Frame();
-                }
-                float turned = MathF.Abs(Mathx.DeltaAngle(before, camera.eulerAngles.Y));
-                Assert.True(turned > 5f, $"match {match + 1}: the camera turned {turned} degrees");
-
-                // the settings open while the mouse is still looking: the look is lifted (cancelled), and nothing
-                // floods the log while the window is up
-                var settings = UIManager.OpenUIWindow<PanelSetting>();
-                for (int i = 0; i < 30; i++)
-                {
-                    devices.Mouse += new Vector2(6, 0);
-                    host.Frame();
-                }
-                host.RunSeconds(1);
-                Assert.Equal(0, host.Log.Count("finger id error", LogLevel.Error));
-                UIManager.CloseUIWindow(settings, isPlayAnim: false);
-                host.RunSeconds(1);
-                // the next match is entered as "Continue" enters it
             }
-        }
-        finally
-        {
-            input.Uninstall();
+            float turned = MathF.Abs(Mathx.DeltaAngle(before, camera.eulerAngles.Y));
+            Assert.True(turned > 5f, $"match {match + 1}: the camera turned {turned} degrees");
+
+            // the settings open while the mouse is still looking: the look is lifted (cancelled), and nothing
+            // floods the log while the window is up
+            var settings = UIManager.OpenUIWindow<PanelSetting>();
+            for (int i = 0; i < 30; i++)
+            {
+                devices.Mouse += new Vector2(6, 0);
+                host.Frame();
+            }
+            host.RunSeconds(1);
+            Assert.Equal(0, host.Log.Count("finger id error", LogLevel.Error));
+            UIManager.CloseUIWindow(settings, isPlayAnim: false);
+            host.RunSeconds(1);
+            // the next match is entered as "Continue" enters it
         }
     }
 }
